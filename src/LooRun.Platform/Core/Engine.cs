@@ -1,0 +1,226 @@
+using LooRun.Platform.Physics;
+
+namespace LooRun.Platform.Core;
+
+/// <summary>
+/// One running game world: scenes, lifecycle, clocks, physics, routines and queues.
+/// A frame: pending Starts → fixed steps (FixedUpdate, physics, trigger/contact hooks) → Update →
+/// routines → delayed calls → main-thread queue → LateUpdate → frame-end work (tweens, destroys) → drawing by the host.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly IClock _clock;
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<Action> _frameEndHooks = new();
+    private readonly Dictionary<Type, Component> _singletons = new();
+
+    public Engine(IClock clock, Action<Exception, string>? onException = null)
+    {
+        _clock = clock;
+        ExceptionSink = onException ?? ((e, where) => Console.Error.WriteLine($"Exception in {where}: {e}"));
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        MainThread = new MainThreadQueue(ReportException);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld2D(this);
+        _current = this;
+    }
+
+    /// <summary>The engine that most recently ran a frame on this thread; scene singletons are looked up through it.</summary>
+    public static Engine? Current => _current;
+
+    public Time Time { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public MainThreadQueue MainThread { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld2D Physics { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Where exceptions from components are reported; the host points it at the log.</summary>
+    public Action<Exception, string> ExceptionSink { get; set; }
+
+    /// <summary>Work run once at the end of each frame, after LateUpdate (tween updates, audio clocks, ...).</summary>
+    public void AddFrameEndHook(Action hook) => _frameEndHooks.Add(hook);
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs one frame with the time the clock reports.</summary>
+    public void Step()
+    {
+        _current = this;
+        var steps = Time.BeginFrame(_clock.ElapsedSinceLastFrame());
+        Lifecycle.RunPendingStarts();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.InFixedStep = true;
+            Time.SetFixedTime(Time.GameTime - (steps - 1 - i) * Time.FixedStep);
+            Lifecycle.RunFixedUpdate();
+            Physics.Step(Time.FixedStep);
+            Time.InFixedStep = false;
+            Routines.AfterFixedStep();
+            Lifecycle.RunPendingStarts();
+        }
+        Time.SetFixedTime(Time.GameTime);
+        Lifecycle.RunUpdate();
+        Routines.Run();
+        DelayedCalls.Run();
+        MainThread.Drain();
+        Lifecycle.RunLateUpdate();
+        foreach (var hook in _frameEndHooks) hook();
+        FlushDestroyed();
+        Scenes.FinishPendingLoads();
+    }
+
+    /// <summary>Adds a copy of <paramref name="template"/> under <paramref name="parent"/>, or as a root of the active scene.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var copy = TemplateCloner.Clone(template);
+        Spawn(copy, parent);
+        return copy;
+    }
+
+    public T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        var root = template.GameObject;
+        var copy = TemplateCloner.Clone(root);
+        var index = IndexOfComponent(root, template);
+        Spawn(copy, parent);
+        return (T)FindByIndex(copy, index);
+    }
+
+    /// <summary>Puts a newly built object (not yet in any world) into the running scenes.</summary>
+    public void Spawn(GameObject go, Transform? parent = null, Scene? scene = null)
+    {
+        if (go.Engine is not null) throw new InvalidOperationException($"'{go.Path}' is already in a scene.");
+        go.EnterWorld(this);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        else (scene ?? Scenes.ActiveScene).AddRoot(go);
+        go.RefreshActive();
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.DestroyQueued || go.IsDestroyed) return;
+        go.DestroyQueued = true;
+        _destroyQueue.Add(go);
+    }
+
+    public void Destroy(GameObject go, float delay) => DelayedCalls.Schedule(null, () => Destroy(go), delay, false);
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component is Transform) throw new InvalidOperationException("A transform is destroyed with its object.");
+        if (!_componentDestroyQueue.Contains(component)) _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Destroys now, outside the frame loop (scene unloads and tests).</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        go.DestroyQueued = true;
+        DestroyTree(go);
+        if (go.Transform.Parent is not null) go.Transform.SetParent(null, false);
+        go.OwnScene?.RemoveRoot(go);
+        go.LeaveWorld();
+    }
+
+    /// <summary>The first live component of type T in the loaded scenes, depth-first in scene order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.DestroyQueued) continue;
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>The one live component of type T, cached until it dies.</summary>
+    public T? Singleton<T>() where T : Component
+    {
+        if (_singletons.TryGetValue(typeof(T), out var cached) && cached.IsAlive) return (T)cached;
+        var found = FindObjectOfType<T>();
+        if (found is null) _singletons.Remove(typeof(T));
+        else _singletons[typeof(T)] = found;
+        return found;
+    }
+
+    public void ReportException(Exception e, string where) => ExceptionSink(e, where);
+
+    private void FlushDestroyed()
+    {
+        for (var i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        // Destroy hooks may destroy more objects; keep going until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var go = _destroyQueue[i];
+            if (go.IsDestroyed) continue;
+            DestroyImmediate(go);
+        }
+        _destroyQueue.Clear();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+        go.IsDestroyed = true;
+        go.RefreshActive();
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Behaviour b) Lifecycle.Destroy(b);
+            else c.IsDestroyed = true;
+        }
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (component is Behaviour b) Lifecycle.Destroy(b);
+        component.IsDestroyed = true;
+        component.OnLeaveWorld();
+        component.GameObject.RemoveComponent(component);
+    }
+
+    private static int IndexOfComponent(GameObject root, Component target)
+    {
+        var index = 0;
+        return Walk(root, target, ref index) ? index : throw new ArgumentException("The component is not part of its object's tree.");
+
+        static bool Walk(GameObject go, Component target, ref int index)
+        {
+            foreach (var c in go.Components)
+            {
+                if (c == target) return true;
+                index++;
+            }
+            foreach (var child in go.Transform.Children)
+                if (Walk(child.GameObject, target, ref index)) return true;
+            return false;
+        }
+    }
+
+    private static Component FindByIndex(GameObject root, int index)
+    {
+        var i = 0;
+        return Walk(root, index, ref i)!;
+
+        static Component? Walk(GameObject go, int index, ref int i)
+        {
+            foreach (var c in go.Components)
+                if (i++ == index) return c;
+            foreach (var child in go.Transform.Children)
+                if (Walk(child.GameObject, index, ref i) is { } found) return found;
+            return null;
+        }
+    }
+}
