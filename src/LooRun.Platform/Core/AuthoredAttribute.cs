@@ -1,5 +1,8 @@
 namespace LooRun.Platform.Core;
 
-/// <summary>Marks a non-public field as authored: set from content files and copied when a template is instantiated.</summary>
-[AttributeUsage(AttributeTargets.Field)]
+/// <summary>
+/// Marks a member as authored: set from content files and copied when a template is instantiated.
+/// Public fields are authored without it; non-public fields and public read-write properties need it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class AuthoredAttribute : Attribute;

@@ -1,4 +1,11 @@
+using LooRun.Platform.Diagnostics;
+using LooRun.Platform.Drawing;
+using LooRun.Platform.Input;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Slicing;
+using LooRun.Platform.Storage;
+using LooRun.Platform.Tweening;
+using LooRun.Platform.UI;
 
 namespace LooRun.Platform.Core;
 
@@ -17,16 +24,24 @@ public sealed class Engine
     private readonly List<Action> _frameEndHooks = new();
     private readonly Dictionary<Type, Component> _singletons = new();
 
-    public Engine(IClock clock, Action<Exception, string>? onException = null)
+    /// <param name="clock">Real time between frames.</param>
+    /// <param name="settings">The persistent settings store; an in-memory one when none is given (tests).</param>
+    /// <param name="log">The log; one that writes nothing when none is given.</param>
+    public Engine(IClock clock, Action<Exception, string>? onException = null, SettingsStore? settings = null, Logger? log = null)
     {
         _clock = clock;
-        ExceptionSink = onException ?? ((e, where) => Console.Error.WriteLine($"Exception in {where}: {e}"));
+        Log = log ?? new Logger(null, TextWriter.Null, TextWriter.Null);
+        Settings = settings ?? SettingsStore.InMemory(Log);
+        ExceptionSink = onException ?? ((e, where) => Log.Exception(e, where));
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         MainThread = new MainThreadQueue(ReportException);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld2D(this);
+        Ui = new UiSystem(this);
+        Drawing = new RenderSystem(this);
+        Slicing = new SlicingKit(this);
         _current = this;
     }
 
@@ -40,6 +55,17 @@ public sealed class Engine
     public SceneManager Scenes { get; }
     public PhysicsWorld2D Physics { get; }
     internal Lifecycle Lifecycle { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public UiSystem Ui { get; }
+    public RenderSystem Drawing { get; }
+    public TweenManager Tweens { get; } = new();
+    public SlicingKit Slicing { get; }
+    public SettingsStore Settings { get; }
+    public Logger Log { get; }
+
+    /// <summary>The first live world camera, or none.</summary>
+    public Camera? MainCamera => Drawing.MainCamera;
 
     /// <summary>Where exceptions from components are reported; the host points it at the log.</summary>
     public Action<Exception, string> ExceptionSink { get; set; }
@@ -55,6 +81,7 @@ public sealed class Engine
         _current = this;
         var steps = Time.BeginFrame(_clock.ElapsedSinceLastFrame());
         Lifecycle.RunPendingStarts();
+        Ui.ProcessInput();
         for (var i = 0; i < steps; i++)
         {
             Time.InFixedStep = true;
@@ -71,6 +98,7 @@ public sealed class Engine
         DelayedCalls.Run();
         MainThread.Drain();
         Lifecycle.RunLateUpdate();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         foreach (var hook in _frameEndHooks) hook();
         FlushDestroyed();
         Scenes.FinishPendingLoads();

@@ -8,17 +8,22 @@ namespace LooRun.Platform.Core;
 /// </summary>
 internal static class TemplateCloner
 {
-    public static GameObject Clone(GameObject source)
+    public static GameObject Clone(GameObject source) => Clone(source, true);
+
+    /// <summary>Copies one object and its components, without its children (a cut piece of terrain).</summary>
+    public static GameObject CloneWithoutChildren(GameObject source) => Clone(source, false);
+
+    private static GameObject Clone(GameObject source, bool withChildren)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyStructure(source, map);
+        var copy = CopyStructure(source, map, withChildren);
         foreach (var (from, to) in map)
             if (from is Component src && src is not Transform)
                 CopyFields(src, (Component)to, map);
         return copy;
     }
 
-    private static GameObject CopyStructure(GameObject source, Dictionary<object, object> map)
+    private static GameObject CopyStructure(GameObject source, Dictionary<object, object> map, bool withChildren)
     {
         var copy = new GameObject(source.Name) { Layer = source.Layer, Tag = source.Tag };
         if (!source.ActiveSelf) copy.SetActive(false);
@@ -35,10 +40,11 @@ internal static class TemplateCloner
             if (c is Behaviour b && !b.Enabled) ((Behaviour)cc).Enabled = false;
             map[c] = cc;
         }
+        if (!withChildren) return copy;
         foreach (var child in st.Children)
         {
             if (child.GameObject.DestroyQueued) continue;
-            CopyStructure(child.GameObject, map).Transform.SetParent(copy.Transform, false);
+            CopyStructure(child.GameObject, map, true).Transform.SetParent(copy.Transform, false);
         }
         return copy;
     }

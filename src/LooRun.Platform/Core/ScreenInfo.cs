@@ -1,0 +1,29 @@
+namespace LooRun.Platform.Core;
+
+/// <summary>The game area in pixels (the letterboxed 9:16 part of the window), and the resolution the game asked for.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; private set; } = 1080;
+    public int Height { get; private set; } = 1920;
+    public int RequestedWidth { get; private set; }
+    public int RequestedHeight { get; private set; }
+    public bool RequestedFullScreen { get; private set; }
+
+    /// <summary>Set by the host when the game area changes size.</summary>
+    public void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    /// <summary>
+    /// Records the game's request. The desktop keeps its own window size: the picture is drawn at the window's
+    /// resolution, and the overlay scales from its 1080-wide reference, so the request changes nothing visible.
+    /// </summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        RequestedWidth = width;
+        RequestedHeight = height;
+        RequestedFullScreen = fullScreen;
+    }
+}

@@ -1,0 +1,26 @@
+using LooRun.Mechanics;
+using LooRun.Platform.Core;
+
+namespace LooRun.Core;
+
+/// <summary>The root of a level template: its time limit, character, goal, hint and tutorial drawings.</summary>
+public sealed class Level : Behaviour
+{
+    /// <summary>Time limit in whole seconds.</summary>
+    public int maxTime = 8;
+    public Player? player;
+    public Target? target;
+    public GameObject? hintObj;
+    [Authored] private GameObject? tutObj;
+
+    private bool _hintHidden;
+
+    protected internal override void OnEnable()
+    {
+        if (_hintHidden) return;
+        _hintHidden = true;
+        hintObj?.SetActive(false);
+    }
+
+    public void CloseTut() => tutObj?.SetActive(false);
+}

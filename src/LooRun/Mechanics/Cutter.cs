@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using LooRun.Core;
+using LooRun.Platform.Audio;
+using LooRun.Platform.Core;
+using LooRun.Platform.Drawing;
+using LooRun.Platform.Slicing;
+using LooRun.Platform.UI;
+using LooRun.Presentation;
+
+namespace LooRun.Mechanics;
+
+/// <summary>Turns the player's swipes into straight cuts through the level's destructible terrain, three per level.</summary>
+public sealed class Cutter : Behaviour
+{
+    public const int CutsPerLevel = 3;
+
+    [Authored] private int itemLM;
+    [Authored] private AudioClip[] cutClips = Array.Empty<AudioClip>();
+    [Authored] private float slideThickness = 0.1f;
+    [Authored] private PaintMode paintType = PaintMode.Cut;
+    [Authored] private int slideLM;
+    [Authored] private LineRenderer? lineRenderer;
+    [Authored] private Label? cutRemainText;
+
+    private readonly float minCut = 0.05f;
+    private bool sliding;
+    private Vector2 startPos;
+    private Vector2 endPos;
+    private Vector2 slideVector;
+    private Checker? checker;
+    private bool _canCut;
+    private DelayedCall? _autoGo;
+
+    public int cutRemain { get; private set; }
+    public bool Sliding => sliding;
+
+    /// <summary>The current stroke is long enough to cut; the line shows exactly while this is true.</summary>
+    private bool canCut
+    {
+        get => _canCut;
+        set
+        {
+            if (_canCut == value) return;
+            _canCut = value;
+            if (lineRenderer is not null) lineRenderer.Enabled = value;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (lineRenderer is null) return;
+        lineRenderer.startWidth = slideThickness;
+        lineRenderer.endWidth = slideThickness;
+        lineRenderer.Enabled = false;
+    }
+
+    public void Restart()
+    {
+        _autoGo?.Cancel();
+        _autoGo = null;
+        checker = GamePlay.instance?.currentLevel?.GetComponentInChildren<Checker>();
+        cutRemain = CutsPerLevel;
+        if (cutRemainText is not null) cutRemainText.text = CutsPerLevel.ToString(CultureInfo.InvariantCulture);
+        sliding = false;
+        canCut = false;
+    }
+
+    protected internal override void Update()
+    {
+        var gamePlay = GamePlay.instance;
+        if (gamePlay is null || !gamePlay.canCut || cutRemain == 0) return;
+        var input = Engine.Input;
+        var camera = Engine.MainCamera;
+        if (camera is null) return;
+
+        if (input.PointerDown)
+        {
+            if (Extension.IsPointerOverUIObject(Engine) || Extension.ClickedTo2DCollider(Engine, itemLM)) return;
+            startPos = camera.ScreenToWorldPoint(input.PointerPosition);
+            sliding = true;
+        }
+        else if (!sliding) return;
+
+        if (input.PointerHeld || input.PointerDown)
+        {
+            if (!gamePlay.canCut) return;
+            endPos = camera.ScreenToWorldPoint(input.PointerPosition);
+            slideVector = endPos - startPos;
+            canCut = slideVector.Length() >= minCut;
+            lineRenderer?.SetPositions(startPos, endPos);
+        }
+
+        if (input.PointerUp && gamePlay.canCut && canCut)
+        {
+            slide(startPos, endPos);
+            canCut = false;
+            sliding = false;
+        }
+        else if (input.PointerUp) sliding = false;
+    }
+
+    private void slide(Vector2 from, Vector2 to)
+    {
+        Engine.Slicing.SliceAll(paintType, from, to, slideThickness, slideLM);
+        SoundManager.instance?.PlayRndSfx(cutClips);
+        cutRemain -= 1;
+        if (cutRemainText is not null) cutRemainText.text = cutRemain.ToString(CultureInfo.InvariantCulture);
+        if (cutRemain == 0) _autoGo = Invoke(autoGo, (checker?.delay ?? 0.5f) + 1f);
+    }
+
+    private void autoGo() => GamePlay.instance?._Go();
+}

@@ -1,0 +1,28 @@
+using LooRun.Core.Record;
+using LooRun.Platform.Core;
+using LooRun.Platform.UI;
+
+namespace LooRun.Store;
+
+/// <summary>The lose screen: the losing character's picture and either skip (current level) or next (a replay).</summary>
+public sealed class LoseUI : Behaviour
+{
+    [Authored] private GameObject? skipBtn;
+    [Authored] private GameObject? nextBtn;
+    [Authored] private Image? shitImage;
+    [Authored] private Sprite[] maleShits = Array.Empty<Sprite>();
+    [Authored] private Sprite[] femaleShits = Array.Empty<Sprite>();
+
+    public void Open(bool isCurrentLevelId, Skin skin)
+    {
+        skipBtn?.SetActive(isCurrentLevelId);
+        nextBtn?.SetActive(!isCurrentLevelId);
+        var pictures = skin.gender != 0 ? femaleShits : maleShits;
+        if (shitImage is not null && skin.id >= 0 && skin.id < pictures.Length)
+        {
+            shitImage.sprite = pictures[skin.id];
+            shitImage.SetNativeSize();
+        }
+        GameObject.SetActive(true);
+    }
+}
