@@ -1,0 +1,9 @@
+namespace LooRun.Platform.UI;
+
+/// <summary>The outline of an image drawn without a sprite.</summary>
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Ellipse,
+}
