@@ -1,0 +1,61 @@
+using System.Numerics;
+using LooRun.Platform.Core;
+using LooRun.Platform.Drawing;
+using LooRun.Platform.Figures;
+
+namespace LooRun.Platform.UI;
+
+/// <summary>A figure rig drawn in the overlay, centred in its rectangle; one world unit of the rig is <see cref="unitSize"/> canvas units.</summary>
+public sealed class UiFigure : Graphic
+{
+    [Authored] public FigureRig? rig { get; set; }
+    [Authored] public string skin { get; set; } = "";
+    [Authored] public string animation { get; set; } = "";
+    [Authored] public bool loop { get; set; } = true;
+    [Authored] public float unitSize { get; set; } = 200f;
+
+    private Figure? _figure;
+    private readonly FigureDrawList _drawList = new();
+    private readonly FigurePainter _painter = new();
+
+    public Figure? Figure => EnsureFigure();
+
+    protected internal override void Awake()
+    {
+        raycastTarget = false;
+        if (EnsureFigure() is not { } f) return;
+        if (skin.Length > 0) f.SetSkin(skin);
+        if (animation.Length > 0) f.SetAnimation(0, animation, loop);
+    }
+
+    public void SetSkin(string name)
+    {
+        skin = name;
+        EnsureFigure()?.SetSkin(name);
+    }
+
+    public FigureTrackEntry SetAnimation(int track, string name, bool loop) =>
+        (EnsureFigure() ?? throw new InvalidOperationException($"'{GameObject.Path}' has no figure rig.")).SetAnimation(track, name, loop);
+
+    // Overlay time is real time, so figures on menus keep moving whatever the game's clock does.
+    protected internal override void Update() => _figure?.Update(Time.UnscaledDeltaTime);
+
+    internal override void Draw(UiPainter painter, float alpha)
+    {
+        if (_figure is null) return;
+        var rt = Rect;
+        var centre = rt.LocalRect.Center;
+        // Rig space is y up; the overlay is y down.
+        var m = Matrix3x2.CreateScale(unitSize, -unitSize) * Matrix3x2.CreateTranslation(centre) * rt.LocalToCanvas;
+        _drawList.Clear();
+        _figure.Evaluate(_drawList, m, alpha * color.A);
+        _painter.Draw(painter.Renderer, _drawList);
+    }
+
+    private Figure? EnsureFigure()
+    {
+        if (_figure is null && rig is not null)
+            _figure = new Figure(rig, message => GameObject.Engine?.Log.Warning($"{GameObject.Path}: {message}"));
+        return _figure;
+    }
+}
