@@ -2,7 +2,7 @@ using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Drawing;
 using LooRun.Platform.Input;
 using LooRun.Platform.Physics;
-using LooRun.Platform.Slicing;
+using LooRun.Platform.Destruction;
 using LooRun.Platform.Storage;
 using LooRun.Platform.Tweening;
 using LooRun.Platform.UI;

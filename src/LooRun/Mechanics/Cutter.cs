@@ -4,7 +4,7 @@ using LooRun.Core;
 using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
 using LooRun.Platform.Drawing;
-using LooRun.Platform.Slicing;
+using LooRun.Platform.Destruction;
 using LooRun.Platform.UI;
 using LooRun.Presentation;
 
