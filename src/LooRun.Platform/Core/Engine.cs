@@ -1,5 +1,7 @@
 using LooRun.Platform.Diagnostics;
+using LooRun.Platform.Audio;
 using LooRun.Platform.Drawing;
+using LooRun.Platform.Playback;
 using LooRun.Platform.Input;
 using LooRun.Platform.Physics;
 using LooRun.Platform.Destruction;
@@ -27,7 +29,9 @@ public sealed class Engine
     /// <param name="clock">Real time between frames.</param>
     /// <param name="settings">The persistent settings store; an in-memory one when none is given (tests).</param>
     /// <param name="log">The log; one that writes nothing when none is given.</param>
-    public Engine(IClock clock, Action<Exception, string>? onException = null, SettingsStore? settings = null, Logger? log = null)
+    /// <param name="audio">The sound device; a silent one that keeps playback state when none is given.</param>
+    public Engine(IClock clock, Action<Exception, string>? onException = null, SettingsStore? settings = null, Logger? log = null,
+        IAudioDevice? audio = null)
     {
         _clock = clock;
         Log = log ?? new Logger(null, TextWriter.Null, TextWriter.Null);
@@ -42,6 +46,7 @@ public sealed class Engine
         Ui = new UiSystem(this);
         Drawing = new RenderSystem(this);
         Slicing = new SlicingKit(this);
+        Audio = new AudioSystem(audio ?? new SilentAudioDevice());
         _current = this;
     }
 
@@ -61,6 +66,9 @@ public sealed class Engine
     public RenderSystem Drawing { get; }
     public TweenManager Tweens { get; } = new();
     public SlicingKit Slicing { get; }
+    public AudioSystem Audio { get; }
+    /// <summary>Whether the app is in the background (window minimised); the host reports changes.</summary>
+    public AppState AppState { get; } = new();
     public SettingsStore Settings { get; }
     public Logger Log { get; }
 
@@ -99,6 +107,7 @@ public sealed class Engine
         MainThread.Drain();
         Lifecycle.RunLateUpdate();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Update(Time);
         foreach (var hook in _frameEndHooks) hook();
         FlushDestroyed();
         Scenes.FinishPendingLoads();

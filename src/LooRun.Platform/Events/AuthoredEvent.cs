@@ -79,6 +79,7 @@ public sealed class AuthoredEvent : IRemappable
             method.Invoke(l.target, ps.Length == 0 ? null : new[] { ConvertArgument(l.argument, ps[0].ParameterType) });
         }
         catch (TargetInvocationException e) { Report(e.InnerException ?? e, $"{l.method} of {l.target}"); }
+        catch (FormatException e) { Report(e, $"argument of {l.method} of {l.target}"); }
     }
 
     private static object? ConvertArgument(string? text, Type type)

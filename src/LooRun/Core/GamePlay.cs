@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LooRun.Core.Levels;
 using LooRun.Mechanics;
-using LooRun.Platform.Audio;
+using LooRun.Platform.Playback;
 using LooRun.Platform.Core;
 using LooRun.Platform.Drawing;
 using LooRun.Platform.Events;

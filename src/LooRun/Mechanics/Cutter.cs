@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LooRun.Core;
-using LooRun.Platform.Audio;
+using LooRun.Platform.Playback;
 using LooRun.Platform.Core;
 using LooRun.Platform.Drawing;
 using LooRun.Platform.Destruction;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LooRun.Core;
 using LooRun.Core.Record;
-using LooRun.Platform.Audio;
+using LooRun.Platform.Playback;
 using LooRun.Platform.Core;
 using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;

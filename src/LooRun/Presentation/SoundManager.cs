@@ -1,5 +1,5 @@
 using LooRun.Core;
-using LooRun.Platform.Audio;
+using LooRun.Platform.Playback;
 
 namespace LooRun.Presentation;
 

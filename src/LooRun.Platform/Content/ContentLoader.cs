@@ -1,0 +1,155 @@
+using System.Text.Json;
+using LooRun.Platform.Core;
+
+namespace LooRun.Platform.Content;
+
+/// <summary>
+/// Builds scenes and level templates from the JSON files under a content folder (format in content/README.md).
+/// The trees it returns are detached: no lifecycle hook runs until the engine spawns or instantiates them.
+/// </summary>
+/// <remarks>
+/// A load may run on a worker thread while the main thread runs frames; it touches no engine state. Templates are
+/// cached, so every reference to one file yields the same template object; treat it as read-only and instantiate copies.
+/// </remarks>
+public sealed class ContentLoader
+{
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        // Every level of the object tree costs two levels of JSON.
+        MaxDepth = 256,
+    };
+    private static readonly string[] FileKeys = ["name", "objects"];
+
+    private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
+    private readonly object _lock = new();
+    private readonly string _root;
+
+    /// <param name="registry">The component classes files may name.</param>
+    /// <param name="assets">Resolves non-template {"asset": path} values; null when content uses none.</param>
+    /// <param name="contentRoot">The folder that file paths are relative to.</param>
+    /// <param name="layerNames">Layer numbers by name, for objects whose "layer" is a name.</param>
+    public ContentLoader(ComponentRegistry registry, IAssetResolver? assets, string contentRoot, IReadOnlyDictionary<string, int>? layerNames = null)
+    {
+        Registry = registry;
+        Assets = assets;
+        LayerNames = layerNames;
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+    }
+
+    public string ContentRoot => _root;
+    internal ComponentRegistry Registry { get; }
+    internal IAssetResolver? Assets { get; }
+    internal IReadOnlyDictionary<string, int>? LayerNames { get; }
+
+    /// <summary>The template in <paramref name="relativePath"/>: a file with exactly one root object. Cached: repeated calls return the same object.</summary>
+    /// <exception cref="ContentException">The file is missing or wrong; the message names the file, object path and field.</exception>
+    public GameObject LoadTemplate(string relativePath)
+    {
+        // Paths are usually written in their normal form already; a hit then costs no path work.
+        lock (_lock)
+            if (_templates.TryGetValue(relativePath, out var cached)) return cached;
+        return LoadTemplate(NormalizeOrThrow(relativePath), null);
+    }
+
+    /// <summary>A fresh build of the scene in <paramref name="relativePath"/>, named by its "name" or else its file name.</summary>
+    /// <exception cref="ContentException">The file is missing or wrong.</exception>
+    public SceneBuild LoadScene(string relativePath, int buildIndex)
+    {
+        var key = NormalizeOrThrow(relativePath);
+        var (name, roots) = BuildFile(key, new LoadChain(key, null));
+        return new SceneBuild(name ?? Path.GetFileNameWithoutExtension(key), buildIndex, roots);
+    }
+
+    internal GameObject LoadTemplate(string key, LoadChain? outer)
+    {
+        lock (_lock)
+            if (_templates.TryGetValue(key, out var cached)) return cached;
+        var (_, roots) = BuildFile(key, new LoadChain(key, outer));
+        if (roots.Count != 1) throw new ContentException(key, null, "objects", $"a template has exactly one root object, this file has {roots.Count}");
+        lock (_lock)
+        {
+            // Another thread may have built the same file meanwhile; keep the first so every reference shares one template.
+            if (_templates.TryGetValue(key, out var first)) return first;
+            _templates.Add(key, roots[0]);
+            return roots[0];
+        }
+    }
+
+    /// <summary>Turns a path relative to the content root into the file key used in messages and the cache.</summary>
+    internal bool TryNormalize(string relativePath, out string key, out string problem)
+    {
+        key = "";
+        problem = "";
+        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath))
+        {
+            problem = $"'{relativePath}' is not a path relative to the content folder";
+            return false;
+        }
+        var full = Path.GetFullPath(Path.Combine(_root, relativePath));
+        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            problem = $"'{relativePath}' leads outside the content folder";
+            return false;
+        }
+        key = Path.GetRelativePath(_root, full).Replace(Path.DirectorySeparatorChar, '/');
+        return true;
+    }
+
+    internal bool Exists(string key) => File.Exists(FullPath(key));
+
+    private string NormalizeOrThrow(string relativePath) =>
+        TryNormalize(relativePath, out var key, out var problem) ? key : throw new ContentException(relativePath, null, null, problem);
+
+    private string FullPath(string key) => Path.Combine(_root, key);
+
+    private (string? Name, List<GameObject> Roots) BuildFile(string key, LoadChain chain)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(FullPath(key)); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException(key, null, null, "no such file", e);
+        }
+        catch (IOException e) { throw new ContentException(key, null, null, $"cannot be read: {e.Message}", e); }
+
+        JsonDocument document;
+        try { document = JsonDocument.Parse(bytes, JsonOptions); }
+        catch (JsonException e)
+        {
+            var line = (e.LineNumber ?? 0) + 1;
+            var position = (e.BytePositionInLine ?? 0) + 1;
+            throw new ContentException(key, null, null, $"malformed JSON at line {line}, position {position}: {FirstSentence(e.Message)}", e)
+            {
+                Line = line,
+                Position = position,
+            };
+        }
+        using (document)
+        {
+            var top = document.RootElement;
+            if (top.ValueKind != JsonValueKind.Object) throw new ContentException(key, null, null, "the file must hold a JSON object with \"objects\"");
+            string? name = null;
+            JsonElement objects = default;
+            foreach (var property in top.EnumerateObject())
+            {
+                if (property.Name == "name")
+                    name = property.Value.ValueKind == JsonValueKind.String
+                        ? property.Value.GetString()
+                        : throw new ContentException(key, null, "name", $"expected a string, found {ValueReader.Describe(property.Value)}");
+                else if (property.Name == "objects") objects = property.Value;
+                else throw new ContentException(key, null, property.Name, $"a content file has no '{property.Name}'{NameSuggestion.For(property.Name, FileKeys)}");
+            }
+            if (objects.ValueKind == JsonValueKind.Undefined) throw new ContentException(key, null, "objects", "the file has no \"objects\"");
+            return (name, new TreeBuilder(this, chain).BuildRoots(objects));
+        }
+    }
+
+    // The reader's message ends with its own position details, which the message above already gives.
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut < 0 ? message : message[..cut]).TrimEnd();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using LooRun.Platform.Backends;
+using LooRun.Platform.Content;
+using LooRun.Platform.Core;
+using LooRun.Platform.Diagnostics;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Storage;
+using LooRun.Platform.UI;
+
+namespace LooRun.Platform.Hosting;
+
+/// <summary>
+/// Wires one running app: data folder, log, crash log, settings, backend, engine, content and the frame loop.
+/// The same host runs windowed and headless; tests drive it frame by frame.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private const string WindowModeKey = "window_mode";
+    private readonly IPlatformBackend _backend;
+    private readonly CrashHandler? _crash;
+    private readonly UiPainter _painter;
+    private readonly Stopwatch _frameWatch = new();
+
+    public GameHost(HostOptions options, Func<HostOptions, SettingsStore, IPlatformBackend> createBackend,
+        ComponentRegistry registry, IReadOnlyList<string> sceneFiles, IReadOnlyDictionary<string, int>? layerNames = null)
+    {
+        Options = options;
+        DataFolder = AppDataFolder.Prepare(options.AppName, options.DataDir);
+        Log = new Logger(Path.Combine(DataFolder, options.AppName.ToLowerInvariant() + ".log")) { ForceEnabled = options.ForceLog };
+        _crash = CrashHandler.Install(DataFolder, Log);
+        Settings = SettingsStore.Open(DataFolder, Log);
+        _backend = createBackend(options, Settings);
+        _backend.Window.ModeChanged += mode => Settings.SetString(WindowModeKey, mode.ToString());
+        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio);
+        Assets = new ContentAssets(options.ContentRoot, Engine.Audio);
+        Assets.PreloadTextures(_backend.Renderer);
+        Content = new ContentLoader(registry, Assets, options.ContentRoot, layerNames);
+        Engine.Scenes.SetBuilder(index =>
+        {
+            if (index < 0 || index >= sceneFiles.Count) throw new ArgumentOutOfRangeException(nameof(index), $"There is no scene {index}; the build has {sceneFiles.Count}.");
+            return Content.LoadScene(sceneFiles[index], index);
+        });
+        _painter = new UiPainter(_backend.Renderer, LoadFont());
+        UpdateScreen();
+    }
+
+    /// <summary>The window mode remembered from the last run.</summary>
+    public static WindowMode RememberedMode(SettingsStore settings) =>
+        Enum.TryParse<WindowMode>(settings.GetString(WindowModeKey, nameof(WindowMode.Windowed)), out var mode) ? mode : WindowMode.Windowed;
+
+    public HostOptions Options { get; }
+    public string DataFolder { get; }
+    public Logger Log { get; }
+    public SettingsStore Settings { get; }
+    public Engine Engine { get; }
+    public ContentAssets Assets { get; }
+    public ContentLoader Content { get; }
+    public IPlatformBackend Backend => _backend;
+    public IRenderer Renderer => _backend.Renderer;
+    public int FramesRun { get; private set; }
+
+    /// <summary>Seconds of the last frame's logic + physics (engine step) and of its drawing.</summary>
+    public double LastStepSeconds { get; private set; }
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Runs one frame: input, the engine's step (skipped while in the background), drawing.</summary>
+    public void RunFrame()
+    {
+        _backend.PollInput(Engine.Input);
+        var background = _backend.Window.IsMinimized;
+        Engine.AppState.Set(background);
+        Engine.Audio.Device.Paused = background;
+        UpdateScreen();
+        if (!background)
+        {
+            _frameWatch.Restart();
+            Engine.Step();
+            LastStepSeconds = _frameWatch.Elapsed.TotalSeconds;
+        }
+        _frameWatch.Restart();
+        Engine.Drawing.DrawFrame(_backend.Renderer, _painter);
+        LastDrawSeconds = _frameWatch.Elapsed.TotalSeconds;
+        FramesRun++;
+    }
+
+    /// <summary>Runs until the window closes or the frame count is reached; writes the screenshot if asked. Returns the exit code.</summary>
+    public int Run()
+    {
+        var fpsWatch = Stopwatch.StartNew();
+        var fpsFrames = 0;
+        while (!_backend.Window.ShouldClose)
+        {
+            var last = Options.Frames is { } n && FramesRun + 1 >= n;
+            if (last && Options.ScreenshotPath is { } shot) _backend.Window.TakeScreenshot(shot);
+            RunFrame();
+            if (Options.Uncapped && ++fpsFrames == 120)
+            {
+                Console.WriteLine($"{fpsFrames / fpsWatch.Elapsed.TotalSeconds:F1} fps (step {LastStepSeconds * 1000:F2} ms, draw {LastDrawSeconds * 1000:F2} ms)");
+                fpsFrames = 0;
+                fpsWatch.Restart();
+            }
+            if (last) break;
+        }
+        return 0;
+    }
+
+    private void UpdateScreen()
+    {
+        var size = _backend.Window.ScreenSize;
+        Engine.Screen.SetSize((int)size.X, (int)size.Y);
+        _backend.Window.TargetFps = Options.Uncapped ? 0 : Engine.Time.TargetFrameRate;
+    }
+
+    private FontHandle LoadFont()
+    {
+        var fonts = Path.Combine(Options.ContentRoot, "fonts");
+        var file = Directory.Exists(fonts) ? Directory.GetFiles(fonts, "*Bold*.otf").Concat(Directory.GetFiles(fonts, "*.ttf")).Concat(Directory.GetFiles(fonts, "*.otf")).FirstOrDefault() : null;
+        if (file is null) throw new FileNotFoundException($"No font found in {fonts}.");
+        var codepoints = FontCodepoints.Load(Path.Combine(fonts, "codepoints.txt"));
+        return _backend.Renderer.LoadFont(file, codepoints);
+    }
+
+    public void Dispose()
+    {
+        _backend.Dispose();
+        _crash?.Dispose();
+    }
+}
