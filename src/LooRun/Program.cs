@@ -1,6 +1,33 @@
+using LooRun.Platform.Hosting;
+using LooRun.Tools;
+
 namespace LooRun;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var command = CommandLine.Parse(args);
+            return command.Verb switch
+            {
+                "verify-levels" => LevelVerifier.Run(command, Console.Out),
+                _ => Play(command.Options),
+            };
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+    }
+
+    private static int Play(HostOptions options)
+    {
+        using var host = LooRunApp.CreateHost(options);
+        host.Engine.Scenes.LoadScene(0);
+        return host.Run();
+    }
 }

@@ -13,19 +13,19 @@ public sealed class LineRenderer : WorldRenderer
     /// <summary>A border drawn under the line so it reads on any background; none when transparent.</summary>
     [Authored] public Color borderColor { get; set; } = Color.Clear;
 
-    public Vector2 Start { get; private set; }
-    public Vector2 End { get; private set; }
+    public Vector2 StartPoint { get; private set; }
+    public Vector2 EndPoint { get; private set; }
 
     public void SetPositions(Vector2 start, Vector2 end)
     {
-        Start = start;
-        End = end;
+        StartPoint = start;
+        EndPoint = end;
     }
 
     protected internal override void Draw(IRenderer renderer)
     {
         var width = (startWidth + endWidth) / 2;
-        if (borderColor.A > 0) renderer.DrawLine(Start, End, width * 1.8f, borderColor);
-        renderer.DrawLine(Start, End, width, color);
+        if (borderColor.A > 0) renderer.DrawLine(StartPoint, EndPoint, width * 1.8f, borderColor);
+        renderer.DrawLine(StartPoint, EndPoint, width, color);
     }
 }

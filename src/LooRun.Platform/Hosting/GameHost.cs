@@ -59,6 +59,9 @@ public sealed class GameHost : IDisposable
     public IRenderer Renderer => _backend.Renderer;
     public int FramesRun { get; private set; }
 
+    /// <summary>Called each frame after the backend's input, so tests and tools can add pointer events.</summary>
+    public Action<Input.InputState>? InputHook { get; set; }
+
     /// <summary>Seconds of the last frame's logic + physics (engine step) and of its drawing.</summary>
     public double LastStepSeconds { get; private set; }
     public double LastDrawSeconds { get; private set; }
@@ -67,6 +70,7 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         _backend.PollInput(Engine.Input);
+        InputHook?.Invoke(Engine.Input);
         var background = _backend.Window.IsMinimized;
         Engine.AppState.Set(background);
         Engine.Audio.Device.Paused = background;

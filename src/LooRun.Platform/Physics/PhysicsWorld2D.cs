@@ -1,12 +1,256 @@
+using System.Numerics;
 using LooRun.Platform.Core;
+using nkast.Aether.Physics2D.Dynamics;
+using Transform = LooRun.Platform.Core.Transform;
+using Vector2 = System.Numerics.Vector2;
 
 namespace LooRun.Platform.Physics;
 
-/// <summary>The engine's 2D physics world. (Scaffold: the physics bridge fills this in.)</summary>
+/// <summary>
+/// The engine's 2D physics world on Aether (metres, seconds, gravity (0, −9.81)). Each fixed step: transforms moved by
+/// code are pushed into their bodies, gravity scales and move requests are applied, Aether steps, touching pairs are read
+/// from its contact list, simulated poses are written back to the transforms, and then the trigger/contact hooks run.
+/// Changes to bodies and colliders made by those hooks are applied once they are done.
+/// </summary>
 public sealed class PhysicsWorld2D
 {
-    internal PhysicsWorld2D(Engine engine) { _ = engine; }
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    private readonly World _world;
+    private readonly ContactTracker _contacts;
+    private readonly PhysicsQueries _queries;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Rigidbody2D> _pendingBodies = new();
+    private readonly List<Collider2D> _pendingColliders = new();
+    private readonly List<Collider2D> _stale = new();
+    private int _nextPairId;
+    private bool _delivering;
+
+    internal PhysicsWorld2D(Engine engine)
+    {
+        _world = new World(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
+        _contacts = new ContactTracker(engine);
+        _queries = new PhysicsQueries(_world);
+    }
+
+    /// <summary>m/s², applied to every dynamic body times its gravity scale.</summary>
+    public Vector2 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToAether();
+    }
+
+    /// <summary>Whether overlap and ray queries report trigger colliders; they do by default.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether a ray starting inside a collider reports it at distance 0; it does by default.</summary>
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    /// <summary>Aether bodies in the world, implicit static ones included.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Collider pairs touching after the last step.</summary>
+    public int TouchingPairCount => _contacts.PairCount;
+
+    internal ShapeBuilder Shapes { get; } = new();
+    internal LayerMatrix Layers { get; } = new();
+
+    /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other, or collide again.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        Layers.Set(a, b, ignore);
+        foreach (var h in _bodies)
+            foreach (var c in h.Colliders)
+            {
+                var layer = LayerMatrix.Clamp(c.GameObject.Layer);
+                if (layer == a || layer == b) c.ApplyFilter();
+            }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => Layers.Ignores(a, b);
+
+    /// <summary>Bit i set when <paramref name="layer"/> collides with layer i.</summary>
+    public int GetLayerCollisionMask(int layer) => Layers.MaskOf(layer);
+
+    /// <summary>Some collider on <paramref name="layerMask"/> that overlaps the circle, or null.</summary>
+    public Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
+    {
+        SyncTransforms();
+        return _queries.OverlapCircle(point, radius, layerMask, QueriesHitTriggers, null);
+    }
+
+    /// <summary>Clears <paramref name="results"/> and adds every collider on <paramref name="layerMask"/> that overlaps the circle; returns the count.</summary>
+    public int OverlapCircleAll(Vector2 point, float radius, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        SyncTransforms();
+        _queries.OverlapCircle(point, radius, layerMask, QueriesHitTriggers, results);
+        return results.Count;
+    }
+
+    /// <summary>Some collider on <paramref name="layerMask"/> whose shape contains the point, or null.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    {
+        SyncTransforms();
+        return _queries.OverlapPoint(point, layerMask, QueriesHitTriggers);
+    }
+
+    /// <summary>The first collider on <paramref name="layerMask"/> along the ray within <paramref name="distance"/> metres.</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, out RaycastHit2D hit, int layerMask = AllLayers)
+    {
+        SyncTransforms();
+        return _queries.Raycast(origin, direction, distance, layerMask, QueriesHitTriggers, QueriesStartInColliders, out hit);
+    }
+
+    /// <summary>Pushes transforms that code moved since the last step into their bodies; queries do it themselves.</summary>
+    public void SyncTransforms()
+    {
+        // Inside the hooks the step's poses stand; moves are picked up before the next step.
+        if (_delivering) return;
+        FindContactsAfter(PushMovedTransforms());
+    }
 
     /// <summary>Advances the simulation one fixed step and delivers the step's trigger and contact hooks.</summary>
-    internal void Step(float dt) { _ = dt; }
+    internal void Step(float dt)
+    {
+        var teleported = PushMovedTransforms();
+        var gravity = _world.Gravity;
+        foreach (var h in _bodies)
+        {
+            if (h.Rigidbody is { } rb)
+            {
+                h.RefreshEnabled();
+                rb.BeforeStep(h, dt, gravity);
+            }
+            h.AwakeBeforeStep = h.Body.Awake;
+            h.WrittenBack = false;
+        }
+        FindContactsAfter(teleported);
+
+        _world.Step(dt);
+        _contacts.Collect(_world.ContactList);
+        WriteBack();
+
+        _delivering = true;
+        try
+        {
+            _contacts.Deliver();
+        }
+        finally
+        {
+            _delivering = false;
+        }
+        FlushPending();
+    }
+
+    internal int NextPairId() => ++_nextPairId;
+
+    internal PhysicsBody CreateBody(Transform owner, Rigidbody2D? rigidbody, RigidbodyType2D type)
+    {
+        var body = _world.CreateBody(owner.Position.ToAether(), owner.Rotation * AetherConvert.DegToRad, Rigidbody2D.ToAether(type));
+        var h = new PhysicsBody(body, owner, rigidbody) { Index = _bodies.Count };
+        body.Tag = h;
+        _bodies.Add(h);
+        return h;
+    }
+
+    internal void DestroyBody(PhysicsBody h)
+    {
+        _world.Remove(h.Body);
+        var last = _bodies[^1];
+        _bodies[h.Index] = last;
+        last.Index = h.Index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+    }
+
+    /// <summary>Applies a collider's changed state now, or after the hooks when called from one.</summary>
+    internal void Request(Collider2D collider)
+    {
+        if (!_delivering)
+        {
+            collider.Sync();
+            return;
+        }
+        if (collider.SyncQueued) return;
+        collider.SyncQueued = true;
+        _pendingColliders.Add(collider);
+    }
+
+    internal void Request(Rigidbody2D rigidbody)
+    {
+        if (!_delivering)
+        {
+            rigidbody.Sync();
+            return;
+        }
+        if (rigidbody.SyncQueued) return;
+        rigidbody.SyncQueued = true;
+        _pendingBodies.Add(rigidbody);
+    }
+
+    /// <summary>Teleports bodies whose transform code moved, refilters colliders whose layer changed and rebakes colliders
+    /// whose place on their body changed. Returns the last body teleported, if any.</summary>
+    private Body? PushMovedTransforms()
+    {
+        Body? teleported = null;
+        foreach (var h in _bodies)
+        {
+            foreach (var c in h.Colliders)
+            {
+                if (c.GameObject.Layer != c.AppliedLayer) c.ApplyFilter();
+                if (c.Transform.Version == c.SeenVersion) continue;
+                if (c.FindRigidbody() != h.Rigidbody || c.BakeIsStale(h)) _stale.Add(c);
+                else c.SeenVersion = c.Transform.Version;
+            }
+            if (h.Owner.Version == h.SyncedVersion) continue;
+            h.PushTransform();
+            teleported = h.Body;
+        }
+        if (_stale.Count == 0) return teleported;
+        foreach (var c in _stale) c.RebuildShape();
+        _stale.Clear();
+        return teleported;
+    }
+
+    /// <summary>One broad-phase pass for all teleports, so pairs of moved bodies touch in the coming step.</summary>
+    private static void FindContactsAfter(Body? teleported)
+    {
+        if (teleported is null || teleported.World is null) return;
+        var p = teleported.Position;
+        teleported.SetTransform(ref p, teleported.Rotation);
+    }
+
+    private void WriteBack()
+    {
+        foreach (var h in _bodies)
+        {
+            var moved = h.Rigidbody?.AfterStep(h) ?? false;
+            var b = h.Body;
+            if (b.BodyType == BodyType.Static || !b.Enabled || !(moved || h.AwakeBeforeStep || b.Awake)) continue;
+            h.PullTransform();
+            h.WrittenBack = true;
+        }
+        // Writing a parent body's pose moves its child bodies' transforms; write those again, outermost first.
+        for (var pass = 0; pass < 8; pass++)
+        {
+            var again = false;
+            foreach (var h in _bodies)
+            {
+                if (!h.WrittenBack || h.Owner.Version == h.SyncedVersion) continue;
+                h.PullTransform();
+                again = true;
+            }
+            if (!again) break;
+        }
+    }
+
+    private void FlushPending()
+    {
+        // Body changes first: a collider's sync may look for the body it now belongs to.
+        for (var i = 0; i < _pendingBodies.Count; i++) _pendingBodies[i].Sync();
+        _pendingBodies.Clear();
+        for (var i = 0; i < _pendingColliders.Count; i++) _pendingColliders[i].Sync();
+        _pendingColliders.Clear();
+    }
 }

@@ -25,7 +25,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     public int playAllLevel { get; set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_loaded) return;
         _loaded = true;

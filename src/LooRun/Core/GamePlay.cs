@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LooRun.Core.Levels;
+using LooRun.Core.Record;
 using LooRun.Mechanics;
 using LooRun.Platform.Playback;
 using LooRun.Platform.Core;
@@ -54,7 +55,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     private static UserData Record => GameManager.instance?.userData ?? throw new InvalidOperationException("No GameManager is loaded.");
     private static int PlayAllLevel => GameManager.instance?.playAllLevel ?? 0;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var screen = Engine.Screen;
         if (Engine.MainCamera is { } cam)
@@ -65,14 +66,14 @@ public sealed class GamePlay : Singleton<GamePlay>
         Invoke(_OpenMainUI, 0.1f);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_musicStarted) return;
         _musicStarted = true;
         _PlayBgClip(-1);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isPlaying) return;
         timeCounter -= Time.DeltaTime;

@@ -15,7 +15,7 @@ public sealed class Level : Behaviour
 
     private bool _hintHidden;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_hintHidden) return;
         _hintHidden = true;

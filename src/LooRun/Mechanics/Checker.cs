@@ -14,11 +14,11 @@ public sealed class Checker : Behaviour
 
     public int CheckCount => checkCount;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (checkCount == 0) return;
         // A collider without a body counts as "no body", once, like any other body.
-        var body = other.attachedRigidbody;
+        var body = other.AttachedRigidbody;
         if (rbs.Contains(body)) return;
         rbs.Add(body);
         checkCount -= 1;

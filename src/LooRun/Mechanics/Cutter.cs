@@ -47,7 +47,7 @@ public sealed class Cutter : Behaviour
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (lineRenderer is null) return;
         lineRenderer.startWidth = slideThickness;
@@ -66,7 +66,7 @@ public sealed class Cutter : Behaviour
         canCut = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gamePlay = GamePlay.instance;
         if (gamePlay is null || !gamePlay.canCut || cutRemain == 0) return;

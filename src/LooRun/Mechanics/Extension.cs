@@ -156,5 +156,16 @@ public static class Extension
         return length > 0f ? v / length * normalizeScale : Vector2.Zero;
     }
 
+    /// <summary>Whether the pointer is over an element of the overlay that takes the pointer.</summary>
+    public static bool IsPointerOverUIObject(Engine engine) => engine.Ui.IsPointerOverUI();
+
+    /// <summary>Whether any collider on the layers of <paramref name="lm"/> overlaps a 0.01-unit circle at the pointer's world position.</summary>
+    public static bool ClickedTo2DCollider(Engine engine, int lm)
+    {
+        if (engine.MainCamera is not { } camera) return false;
+        var world = camera.ScreenToWorldPoint(engine.Input.PointerPosition);
+        return engine.Physics.OverlapCircle(world, 0.01f, lm) is not null;
+    }
+
     private static string[] Pieces(string myString) => myString.Replace("\"", "", StringComparison.Ordinal).Split(',');
 }

@@ -46,7 +46,7 @@ public sealed class Player : Behaviour
     public Rigidbody2D? Body => rb;
     public FigureView? CurrentGender => currentGender;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_dressed) return;
         _dressed = true;
@@ -57,7 +57,7 @@ public sealed class Player : Behaviour
         currentGender?.GameObject.SetActive(true);
         currentForcePoint = forcePoint;
         currentMoveForce = moveForce;
-        if (rb is not null && forcePoint is not null) rb.centerOfMass = forcePoint.LocalPosition;
+        if (rb is not null && forcePoint is not null) rb.CenterOfMass = forcePoint.LocalPosition;
         if (currentGender is not null) currentGender.SetAnimation(0, "idle", true).TimeScale = 2;
     }
 
@@ -74,9 +74,9 @@ public sealed class Player : Behaviour
         run = false;
         if (rb is not null)
         {
-            rb.centerOfMass = new Vector2(0, 0.5f);
-            rb.velocity = Vector2.Zero;
-            rb.angularVelocity = 0;
+            rb.CenterOfMass = new Vector2(0, 0.5f);
+            rb.Velocity = Vector2.Zero;
+            rb.AngularVelocity = 0;
         }
         runAS?.Stop();
     }
@@ -84,12 +84,12 @@ public sealed class Player : Behaviour
     public void VeDich()
     {
         run = false;
-        if (rb is not null) rb.velocity = Vector2.Zero;
+        if (rb is not null) rb.Velocity = Vector2.Zero;
         GameObject.SetActive(false);
         runAS?.Stop();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!grounded || !run || rb is null) return;
         col = climbCheck is null ? null : Engine.Physics.OverlapCircle(climbCheck.Position, 0.1f, groundLM);
@@ -113,7 +113,7 @@ public sealed class Player : Behaviour
             rb.AddTorque(-c * balanceStrength);
         }
 
-        if (rb.velocity.Length() < StallSpeed)
+        if (rb.Velocity.Length() < StallSpeed)
         {
             slowTime += Time.DeltaTime;
             if (slowTime > StallSeconds) GamePlay.instance?.Lost(false);
@@ -121,21 +121,21 @@ public sealed class Player : Behaviour
         else slowTime = 0;
     }
 
-    protected internal override void OnCollisionStay2D(Collision2D collision)
+    protected override void OnCollisionStay2D(Collision2D collision)
     {
         if (!run || rb is null) return;
-        var s = rb.velocity.Length();
+        var s = rb.Velocity.Length();
         if (s < maxSpeed && currentForcePoint is not null)
             rb.AddForceAtPosition(Vector2.UnitX * currentMoveForce * (maxSpeed - s) / maxSpeed, currentForcePoint.Position);
         var t = Tilt();
         if (t * t > TipSquared) GamePlay.instance?.Lost(true);
     }
 
-    protected internal override void OnTriggerStay2D(Collider2D other) => grounded = true;
+    protected override void OnTriggerStay2D(Collider2D other) => grounded = true;
 
-    protected internal override void OnTriggerExit2D(Collider2D other) => grounded = false;
+    protected override void OnTriggerExit2D(Collider2D other) => grounded = false;
 
-    protected internal override void OnDestroy() => runAS?.Stop();
+    protected override void OnDestroy() => runAS?.Stop();
 
     /// <summary>Signed angle in degrees from the world's right to the character's right axis, −180..180.</summary>
     private float Tilt()

@@ -22,12 +22,12 @@ public sealed class Target : Behaviour
     public FigureView? Toilet => toilet;
     public FigureView? CurrentShitter => currentShitter;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_prepared) return;
         _prepared = true;
-        if (col is not null) col.isTrigger = true;
-        if (rb is not null) rb.bodyType = RigidbodyType2D.Kinematic;
+        if (col is not null) col.IsTrigger = true;
+        if (rb is not null) rb.BodyType = RigidbodyType2D.Kinematic;
         if (shitters.Length > 0) shitters[0].GameObject.SetActive(false);
         var record = GameManager.instance?.userData;
         var skin = record?.currentSkin ?? new Skin(0, 0);
@@ -36,7 +36,7 @@ public sealed class Target : Behaviour
         toilet?.SetSkin(SkinNames.Toilet(record?.currentToiletId ?? 0));
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (GamePlay.instance is not { isPlaying: true } gamePlay || triggered) return;
         if (Extension.GetTInParent<Player>(other) is null) return;
@@ -44,11 +44,11 @@ public sealed class Target : Behaviour
         currentShitter?.GameObject.SetActive(true);
         Transform.Position += new Vector2(0, 0.5f);
         Transform.Rotation = -10;
-        if (col is not null) col.isTrigger = false;
+        if (col is not null) col.IsTrigger = false;
         if (rb is not null)
         {
-            rb.bodyType = RigidbodyType2D.Dynamic;
-            rb.centerOfMass = new Vector2(0, -0.25f);
+            rb.BodyType = RigidbodyType2D.Dynamic;
+            rb.CenterOfMass = new Vector2(0, -0.25f);
         }
         gamePlay.Finish();
     }

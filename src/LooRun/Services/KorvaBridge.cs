@@ -15,7 +15,7 @@ public sealed class KorvaBridge : Behaviour
 
     public float lastTimeShowAd;
 
-    protected internal override void OnEnable() => lastTimeShowAd = Time.GameTime;
+    protected override void OnEnable() => lastTimeShowAd = Time.GameTime;
 
     /// <summary>Shows an interstitial when pacing allows; <paramref name="onClose"/> runs exactly once in every outcome.</summary>
     public void ShowInterstitial(string placement, AuthoredEvent? onClose, bool skipCheckCappingTime) => onClose?.Invoke();

@@ -9,7 +9,7 @@ public sealed class VictoryUI : Behaviour
     [Authored] private GameObject? replayBtn;
     [Authored] private GameObject? nextBtn;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         replayBtn?.SetActive(false);
         nextBtn?.SetActive(false);
@@ -24,5 +24,5 @@ public sealed class VictoryUI : Behaviour
         nextBtn?.SetActive(true);
     }
 
-    protected internal override void OnDisable() => skinProgressUI?.SetActive(false);
+    protected override void OnDisable() => skinProgressUI?.SetActive(false);
 }

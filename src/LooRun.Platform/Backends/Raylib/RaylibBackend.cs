@@ -1,0 +1,61 @@
+using LooRun.Platform.Audio;
+using LooRun.Platform.Core;
+using LooRun.Platform.Input;
+using LooRun.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace LooRun.Platform.Backends.Raylib;
+
+/// <summary>The desktop backend: a raylib window, its OpenGL renderer, mouse/touch/keys and the audio output. One per process.</summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private static bool _open;
+    private readonly RaylibWindow _window;
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibInput _input = new();
+    private bool _disposed;
+
+    private RaylibBackend(RaylibWindow window, IAudioDevice audio, ScriptedInput? script)
+    {
+        _window = window;
+        _renderer = new RaylibRenderer(window);
+        Audio = audio;
+        Script = script;
+    }
+
+    /// <summary>Opens the window and the audio output; throws when there is no display or a backend is already open.</summary>
+    /// <param name="script">Input replayed on top of the real devices, from the first polled frame on.</param>
+    public static RaylibBackend Create(WindowOptions options, ScriptedInput? script = null)
+    {
+        if (_open) throw new InvalidOperationException("A raylib backend is already open; raylib has one window per process.");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var window = RaylibWindow.Open(options);
+        _open = true;
+        return new RaylibBackend(window, RaylibAudioDevice.Open(), script);
+    }
+
+    public IWindow Window => _window;
+    public IRenderer Renderer => _renderer;
+    public IAudioDevice Audio { get; }
+    public IClock Clock { get; } = new StopwatchClock();
+    public ScriptedInput? Script { get; set; }
+
+    public void PollInput(InputState input)
+    {
+        input.BeginFrame();
+        _input.Poll(input, _window.GameArea);
+        Script?.Apply(input);
+        FullscreenKeys.Apply(input, _window);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        Audio.Dispose();
+        RL.CloseWindow();
+        _open = false;
+    }
+}

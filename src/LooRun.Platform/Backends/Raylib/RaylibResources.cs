@@ -1,0 +1,103 @@
+using System.Numerics;
+using LooRun.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace LooRun.Platform.Backends.Raylib;
+
+/// <summary>GPU textures and font atlases behind the renderer's handles.</summary>
+internal sealed unsafe class RaylibResources : IDisposable
+{
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Dictionary<int, (Font Font, FontAtlas Atlas)> _fonts = new();
+    private int _lastId;
+
+    public Texture2D Texture(TextureHandle handle) =>
+        _textures.TryGetValue(handle.Id, out var t) ? t : throw new ArgumentException($"Texture {handle.Id} is not loaded in this renderer.", nameof(handle));
+
+    public FontAtlas Atlas(FontHandle handle) =>
+        _fonts.TryGetValue(handle.Id, out var f) ? f.Atlas : throw new ArgumentException($"Font {handle.Id} is not loaded in this renderer.", nameof(handle));
+
+    public TextureHandle LoadTexture(string path, TextureOptions options)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"Texture '{path}' does not exist.", path);
+        var texture = RL.LoadTexture(path);
+        if (texture.Id == 0) throw new InvalidDataException($"{path}: could not be read as an image.");
+        return Add(texture, options);
+    }
+
+    public TextureHandle CreateTexture(ReadOnlySpan<byte> rgba, int width, int height, TextureOptions options)
+    {
+        TexturePixels.Check(rgba, width, height);
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = RL.LoadTextureFromImage(image);
+            if (texture.Id == 0) throw new InvalidOperationException($"The GPU refused a {width}x{height} texture.");
+            return Add(texture, options);
+        }
+    }
+
+    public void UpdateTexture(TextureHandle handle, ReadOnlySpan<byte> rgba)
+    {
+        var texture = Texture(handle);
+        TexturePixels.Check(rgba, texture.Width, texture.Height);
+        if (texture.Format != PixelFormat.UncompressedR8G8B8A8)
+            throw new ArgumentException($"Texture {handle.Id} is not stored as RGBA and cannot take RGBA pixels.", nameof(handle));
+        fixed (byte* pixels = rgba) RL.UpdateTexture(texture, pixels);
+    }
+
+    public void UnloadTexture(TextureHandle handle)
+    {
+        if (_fonts.Values.Any(f => f.Atlas.Texture.Id == handle.Id)) throw new ArgumentException("A font's atlas is released with UnloadFont.", nameof(handle));
+        if (_textures.Remove(handle.Id, out var texture)) RL.UnloadTexture(texture);
+    }
+
+    public FontHandle LoadFont(string path, ReadOnlySpan<int> codepoints, int pixelSize)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"Font '{path}' does not exist.", path);
+        if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, "A font needs a positive pixel size.");
+        var list = codepoints.ToArray();
+        var font = RL.LoadFontEx(path, pixelSize, list, list.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) throw new InvalidDataException($"{path}: could not be read as a TrueType/OpenType font.");
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+
+        var glyphs = new Dictionary<int, Glyph>(font.GlyphCount);
+        var pad = font.GlyphPadding;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var info = font.Glyphs[i];
+            var rec = font.Recs[i];
+            var source = rec.Width > 0 && rec.Height > 0 ? new RectF(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad) : default;
+            glyphs[info.Value] = new Glyph(source, new Vector2(info.OffsetX - pad, info.OffsetY - pad), info.AdvanceX != 0 ? info.AdvanceX : rec.Width);
+        }
+        var atlasHandle = new TextureHandle(++_lastId, font.Texture.Width, font.Texture.Height);
+        _textures.Add(atlasHandle.Id, font.Texture);
+        var handle = new FontHandle(++_lastId);
+        _fonts.Add(handle.Id, (font, new FontAtlas(atlasHandle, font.BaseSize, glyphs)));
+        return handle;
+    }
+
+    public void UnloadFont(FontHandle handle)
+    {
+        if (!_fonts.Remove(handle.Id, out var f)) return;
+        _textures.Remove(f.Atlas.Texture.Id);
+        RL.UnloadFont(f.Font);
+    }
+
+    public void Dispose()
+    {
+        foreach (var id in _fonts.Keys.ToArray()) UnloadFont(new FontHandle(id));
+        foreach (var texture in _textures.Values) RL.UnloadTexture(texture);
+        _textures.Clear();
+    }
+
+    private TextureHandle Add(Texture2D texture, TextureOptions options)
+    {
+        RL.SetTextureFilter(texture, options.Filter == TextureFilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, options.Wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        var handle = new TextureHandle(++_lastId, texture.Width, texture.Height);
+        _textures.Add(handle.Id, texture);
+        return handle;
+    }
+}

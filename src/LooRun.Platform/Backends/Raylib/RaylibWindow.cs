@@ -1,0 +1,103 @@
+using System.Numerics;
+using LooRun.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace LooRun.Platform.Backends.Raylib;
+
+/// <summary>The desktop window: portrait, resizable, the game letterboxed inside; Escape does not close it.</summary>
+internal sealed class RaylibWindow : IWindow
+{
+    private const int MinWidth = 180;
+    private const int MinHeight = 320;
+    private int _targetFps;
+    private bool _fpsApplied;
+
+    private RaylibWindow(WindowMode mode) => Mode = mode;
+
+    public bool ShouldClose => RL.WindowShouldClose();
+    public bool IsMinimized => RL.IsWindowMinimized();
+    public Vector2 DrawableSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+    public RectF GameArea => Letterbox.Fit(DrawableSize);
+    public Vector2 ScreenSize => GameArea.Size;
+    public WindowMode Mode { get; private set; }
+
+    /// <summary>Full path of the screenshot to write at the end of the current frame, if one was asked for.</summary>
+    public string? PendingScreenshot { get; set; }
+
+    public event Action<WindowMode>? ModeChanged;
+
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            // Hosts may set this every frame; the swap-interval change below is not free.
+            var fps = Math.Max(0, value);
+            if (fps == _targetFps && _fpsApplied) return;
+            _targetFps = fps;
+            _fpsApplied = true;
+            RL.SetTargetFPS(_targetFps);
+            // Vsync only when it paces the cap exactly; otherwise swaps would round frames up to the next refresh.
+            var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+            if (_targetFps > 0 && _targetFps == refresh) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>Opens the window; throws when no window can be made (no display).</summary>
+    public static RaylibWindow Open(WindowOptions options)
+    {
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(WindowOptions.FallbackWidth, WindowOptions.FallbackHeight, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            // Some displays (virtual framebuffers, old drivers) offer no multisampled surface.
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RL.InitWindow(WindowOptions.FallbackWidth, WindowOptions.FallbackHeight, options.Title);
+        }
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open a window: no display or no OpenGL 3.3 driver.");
+
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+        var window = new RaylibWindow(WindowMode.Windowed);
+        window.FitToMonitor(options.MonitorHeightShare);
+        window.TargetFps = options.TargetFps;
+        if (options.Mode == WindowMode.BorderlessFullscreen) window.Toggle();
+        return window;
+    }
+
+    public WindowMode ToggleFullscreen()
+    {
+        Toggle();
+        ModeChanged?.Invoke(Mode);
+        return Mode;
+    }
+
+    public void TakeScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        PendingScreenshot = full;
+    }
+
+    private void Toggle()
+    {
+        RL.ToggleBorderlessWindowed();
+        Mode = Mode == WindowMode.Windowed ? WindowMode.BorderlessFullscreen : WindowMode.Windowed;
+    }
+
+    private void FitToMonitor(float heightShare)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var monitorHeight = RL.GetMonitorHeight(monitor);
+        var monitorWidth = RL.GetMonitorWidth(monitor);
+        if (monitorHeight <= 0 || monitorWidth <= 0) return;
+        var height = Math.Max(MinHeight, (int)(monitorHeight * heightShare));
+        var width = Math.Max(MinWidth, (int)MathF.Round(height * Letterbox.Aspect));
+        RL.SetWindowSize(width, height);
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+    }
+}

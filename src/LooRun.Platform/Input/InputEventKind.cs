@@ -1,0 +1,9 @@
+namespace LooRun.Platform.Input;
+
+public enum InputEventKind
+{
+    Down,
+    Move,
+    Up,
+    Key,
+}

@@ -1,0 +1,15 @@
+using LooRun.Platform.Core;
+
+namespace LooRun.Platform.Physics;
+
+/// <summary>A circle around the offset; a non-uniform scale takes the larger axis.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    private float _radius = 0.5f;
+
+    /// <summary>Radius in local units.</summary>
+    [Authored]
+    public float Radius { get => _radius; set => SetShape(ref _radius, value); }
+
+    internal override void BuildShape(ShapeBuilder builder) => builder.AddCircle(Offset, _radius);
+}

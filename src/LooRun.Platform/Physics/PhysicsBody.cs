@@ -1,0 +1,68 @@
+using System.Numerics;
+using LooRun.Platform.Core;
+using nkast.Aether.Physics2D.Dynamics;
+using Transform = LooRun.Platform.Core.Transform;
+
+namespace LooRun.Platform.Physics;
+
+/// <summary>
+/// One Aether body and the scene transform it follows: a rigidbody's, or the implicit static body of a collider
+/// that has no rigidbody above it. Shapes are baked in the body's frame, which is the transform's position and
+/// rotation without its scale.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(Body body, Transform owner, Rigidbody2D? rigidbody)
+    {
+        Body = body;
+        Owner = owner;
+        Rigidbody = rigidbody;
+        SyncedVersion = owner.Version;
+    }
+
+    public Body Body { get; }
+    public Transform Owner { get; }
+    /// <summary>Null for an implicit static body.</summary>
+    public Rigidbody2D? Rigidbody { get; }
+    public List<Collider2D> Colliders { get; } = new();
+
+    /// <summary>Position in the world's body list.</summary>
+    public int Index;
+    /// <summary>The owner's version when body and transform last agreed; a different version means code moved it.</summary>
+    public int SyncedVersion;
+    public bool AwakeBeforeStep;
+    public bool WrittenBack;
+
+    /// <summary>World-to-body matrix of the owner's pose.</summary>
+    public Matrix3x2 WorldToBody =>
+        Matrix3x2.CreateTranslation(-Owner.Position) * Matrix3x2.CreateRotation(-Owner.Rotation * AetherConvert.DegToRad);
+
+    /// <summary>Moves the body to its transform's pose; new contacts are looked for by the caller.</summary>
+    public void PushTransform()
+    {
+        var p = Owner.Position.ToAether();
+        Body.SetTransformIgnoreContacts(ref p, Owner.Rotation * AetherConvert.DegToRad);
+        MarkSynced();
+    }
+
+    /// <summary>Writes the simulated pose into the transform without it counting as a code move.</summary>
+    public void PullTransform()
+    {
+        Owner.Position = Body.Position.ToNumerics();
+        Owner.Rotation = Body.Rotation * AetherConvert.RadToDeg;
+        MarkSynced();
+    }
+
+    public void MarkSynced()
+    {
+        SyncedVersion = Owner.Version;
+        foreach (var c in Colliders) c.SeenVersion = c.Transform.Version;
+    }
+
+    /// <summary>Bodies of inactive or unsimulated rigidbodies leave the broad phase; implicit bodies live only while their collider does.</summary>
+    public void RefreshEnabled()
+    {
+        var want = Rigidbody?.WantsSimulation ?? true;
+        if (Body.Enabled != want) Body.Enabled = want;
+    }
+}

@@ -1,0 +1,50 @@
+using LooRun.Platform.Backends;
+using LooRun.Platform.Backends.Headless;
+using LooRun.Platform.Backends.Raylib;
+using LooRun.Platform.Content;
+using LooRun.Platform.Hosting;
+using LooRun.Platform.Input;
+
+namespace LooRun;
+
+/// <summary>The game's composition: its scenes, layers and components, on a windowed or headless host.</summary>
+public static class LooRunApp
+{
+    public const string Name = "LooRun";
+
+    /// <summary>Scene files by build index: 0 loading, 1 game.</summary>
+    public static readonly IReadOnlyList<string> Scenes = new[] { "scenes/loading.json", "scenes/game.json" };
+
+    /// <summary>Physics layers by name, as level files use them.</summary>
+    public static readonly IReadOnlyDictionary<string, int> Layers = new Dictionary<string, int>
+    {
+        ["Default"] = 0,
+        ["UI"] = 5,
+        ["Terrain"] = 8,
+        ["Item"] = 9,
+        ["Player"] = 10,
+        ["Goal"] = 11,
+        ["Sensor"] = 12,
+    };
+
+    /// <summary>The content folder beside the executable.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static ComponentRegistry CreateRegistry()
+    {
+        var registry = new ComponentRegistry();
+        registry.Register(typeof(Platform.Core.Engine).Assembly);
+        registry.Register(typeof(LooRunApp).Assembly);
+        return registry;
+    }
+
+    public static GameHost CreateHost(HostOptions options) =>
+        new(options, CreateBackend, CreateRegistry(), Scenes, Layers);
+
+    private static IPlatformBackend CreateBackend(HostOptions options, Platform.Storage.SettingsStore settings)
+    {
+        var script = options.InputScript is { } path ? ScriptedInput.Load(path) : null;
+        if (options.Headless) return new HeadlessBackend(script: script);
+        return RaylibBackend.Create(new WindowOptions(Name, GameHost.RememberedMode(settings), options.Uncapped ? 0 : 60), script);
+    }
+}

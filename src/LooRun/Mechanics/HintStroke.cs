@@ -1,0 +1,54 @@
+using System.Numerics;
+using LooRun.Platform.Core;
+using LooRun.Platform.Drawing;
+using LooRun.Platform.Rendering;
+
+namespace LooRun.Mechanics;
+
+/// <summary>
+/// One stroke of a level's hint, drawn as a dashed arrow from <see cref="from"/> to <see cref="to"/> (local points).
+/// The same strokes, in order, are what the level check replays to prove a level can be won.
+/// </summary>
+public sealed class HintStroke : WorldRenderer
+{
+    [Authored] public Vector2 from { get; set; }
+    [Authored] public Vector2 to { get; set; }
+    /// <summary>Seconds to wait after the previous stroke (or the level's start) before making this one.</summary>
+    [Authored] public float wait { get; set; } = 0.3f;
+    [Authored] public Color color { get; set; } = new(1f, 1f, 1f, 0.95f);
+    [Authored] public Color borderColor { get; set; } = new(0.9f, 0.25f, 0.3f, 0.95f);
+    [Authored] public float width { get; set; } = 0.09f;
+
+    private const float Dash = 0.3f;
+    private const float Gap = 0.18f;
+
+    public Vector2 WorldFrom => Transform.TransformPoint(from);
+    public Vector2 WorldTo => Transform.TransformPoint(to);
+
+    protected override void Draw(IRenderer renderer)
+    {
+        var a = WorldFrom;
+        var b = WorldTo;
+        var d = b - a;
+        var length = d.Length();
+        if (length < 1e-4f) return;
+        var dir = d / length;
+        // Dashes march along the stroke so it reads as a motion to copy.
+        var offset = Engine.Time.UnscaledTime * 0.6f % (Dash + Gap);
+        for (var s = offset - Dash; s < length; s += Dash + Gap)
+        {
+            var s0 = MathF.Max(0, s);
+            var s1 = MathF.Min(length, s + Dash);
+            if (s1 <= s0) continue;
+            renderer.DrawLine(a + dir * s0, a + dir * s1, width * 1.9f, borderColor);
+            renderer.DrawLine(a + dir * s0, a + dir * s1, width, color);
+        }
+        var side = new Vector2(-dir.Y, dir.X) * 0.25f;
+        var back = b - dir * 0.4f;
+        renderer.DrawLine(b, back + side, width * 1.9f, borderColor);
+        renderer.DrawLine(b, back - side, width * 1.9f, borderColor);
+        renderer.DrawLine(b, back + side, width, color);
+        renderer.DrawLine(b, back - side, width, color);
+        renderer.FillCircle(a, width * 1.6f, borderColor);
+    }
+}

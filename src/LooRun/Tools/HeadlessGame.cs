@@ -1,0 +1,105 @@
+using System.Numerics;
+using LooRun.Core;
+using LooRun.Platform.Core;
+using LooRun.Platform.Hosting;
+using LooRun.Platform.Input;
+using LooRun.Platform.UI;
+
+namespace LooRun.Tools;
+
+/// <summary>
+/// The real game on the headless host, stepped at 1/60 s with pointer input injected: the driver of the level
+/// check and of the game's scene tests.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly Queue<Action<InputState>> _input = new();
+
+    private HeadlessGame(GameHost host)
+    {
+        Host = host;
+        host.InputHook = input =>
+        {
+            if (_input.Count > 0) _input.Dequeue()(input);
+        };
+    }
+
+    public GameHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public GamePlay GamePlay => Engine.Singleton<GamePlay>() ?? throw new InvalidOperationException("The game scene is not loaded.");
+    public GameManager GameManager => Engine.Singleton<GameManager>() ?? throw new InvalidOperationException("The loading scene's managers are missing.");
+
+    /// <summary>Starts the game with its data in <paramref name="dataDir"/> and steps until the main menu shows.</summary>
+    public static HeadlessGame Start(string dataDir, string? contentRoot = null)
+    {
+        var host = LooRunApp.CreateHost(new HostOptions
+        {
+            AppName = LooRunApp.Name,
+            ContentRoot = contentRoot ?? LooRunApp.DefaultContentRoot,
+            DataDir = dataDir,
+            Headless = true,
+        });
+        var game = new HeadlessGame(host);
+        host.Engine.Scenes.LoadScene(0);
+        if (!game.StepUntil(() => host.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
+            throw new InvalidOperationException("The game did not reach its main menu within 30 s.");
+        return game;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Host.RunFrame();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Host.RunFrame();
+        }
+        return condition();
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60));
+
+    public Vector2 WorldToScreen(Vector2 world) =>
+        Engine.MainCamera?.WorldToScreenPoint(world) ?? throw new InvalidOperationException("No camera.");
+
+    /// <summary>Queues a stroke in screen pixels: press, <paramref name="moveFrames"/> frames of movement, release.</summary>
+    public void QueueStrokeScreen(Vector2 from, Vector2 to, int moveFrames = 6)
+    {
+        _input.Enqueue(i => i.FeedPointerDown(from));
+        for (var k = 1; k <= moveFrames; k++)
+        {
+            var p = Vector2.Lerp(from, to, k / (float)moveFrames);
+            _input.Enqueue(i => i.FeedPointerMove(p));
+        }
+        _input.Enqueue(i => i.FeedPointerUp(to));
+    }
+
+    /// <summary>Makes a stroke between two world points and steps until it has been released.</summary>
+    public void Stroke(Vector2 worldFrom, Vector2 worldTo, int moveFrames = 6)
+    {
+        QueueStrokeScreen(WorldToScreen(worldFrom), WorldToScreen(worldTo), moveFrames);
+        Step(moveFrames + 2);
+    }
+
+    /// <summary>Presses and releases at a screen point.</summary>
+    public void Tap(Vector2 screen)
+    {
+        _input.Enqueue(i => i.FeedPointerDown(screen));
+        _input.Enqueue(i => i.FeedPointerUp(screen));
+        Step(2);
+    }
+
+    /// <summary>Taps the centre of an overlay element, as a player would.</summary>
+    public void Tap(GameObject element)
+    {
+        var rt = element.GetComponent<RectTransform>() ?? throw new ArgumentException($"'{element.Path}' is not an overlay element.");
+        Tap(Engine.Ui.ToScreen(rt.CanvasCenter));
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+using LooRun.Core;
+using LooRun.Mechanics;
+using LooRun.Platform.Core;
+
+namespace LooRun.Tools;
+
+/// <summary>Plays every level of the level table headless with its hint strokes and reports which are won.</summary>
+public static class LevelVerifier
+{
+    public sealed record Result(int Level, int Template, string Outcome, float Seconds)
+    {
+        public bool Won => Outcome == "won";
+    }
+
+    public static int Run(CommandLine command, TextWriter output)
+    {
+        var dataDir = command.Options.DataDir ?? Path.Combine(Path.GetTempPath(), "loorun-verify-" + Environment.ProcessId);
+        var results = VerifyAll(dataDir, command.Options.ContentRoot, output);
+        var failed = results.Count(r => !r.Won);
+        output.WriteLine($"{results.Count - failed} passed, {failed} failed");
+        return failed == 0 ? 0 : 1;
+    }
+
+    public static List<Result> VerifyAll(string dataDir, string contentRoot, TextWriter? output = null)
+    {
+        using var game = HeadlessGame.Start(dataDir, contentRoot);
+        var rows = RemoteConfig.instance?.levelConfig?.levels ?? Array.Empty<Core.Levels.LevelData>();
+        var results = new List<Result>();
+        for (var n = 0; n < rows.Length; n++)
+        {
+            var result = Verify(game, n);
+            results.Add(result);
+            output?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {result.Level + 1,3}  template {result.Template,3}  {result.Outcome,-10} {result.Seconds,6:F2} s"));
+        }
+        return results;
+    }
+
+    /// <summary>Loads level <paramref name="levelId"/>, makes its hint strokes and runs it to its end.</summary>
+    public static Result Verify(HeadlessGame game, int levelId)
+    {
+        var gamePlay = game.GamePlay;
+        gamePlay.loadLevel(levelId);
+        var template = (RemoteConfig.instance?.levelConfig?.levels[levelId].prefab) ?? 0;
+        if (gamePlay.currentLevel is not { } level) return new Result(levelId, template, "no level", 0);
+        game.Step();
+        var strokes = new List<HintStroke>();
+        level.hintObj?.GetComponentsInChildren(strokes, includeInactive: true);
+        float? startedAt = null;
+        foreach (var stroke in strokes)
+        {
+            game.StepSeconds(stroke.wait);
+            if (gamePlay.isPlaying) startedAt ??= game.Engine.Time.GameTime;
+            game.Stroke(stroke.WorldFrom, stroke.WorldTo);
+        }
+        var limit = (int)((level.maxTime + 8) * 60);
+        game.StepUntil(() =>
+        {
+            if (gamePlay.isPlaying) startedAt ??= game.Engine.Time.GameTime;
+            return !gamePlay.canCut;
+        }, limit);
+        var won = level.target is { Triggered: true };
+        var outcome = won ? "won" : gamePlay.canCut ? (gamePlay.isPlaying ? "running" : "not started") : "lost";
+        var seconds = startedAt is { } t ? game.Engine.Time.GameTime - t : 0;
+        return new Result(levelId, template, outcome, seconds);
+    }
+}
