@@ -1,3 +1,4 @@
+using LooRun.Core.Record;
 using LooRun.Platform.Hosting;
 using LooRun.Tools;
 
@@ -27,6 +28,8 @@ public static class Program
     private static int Play(HostOptions options)
     {
         using var host = LooRunApp.CreateHost(options);
+        SaveLoadSystem.DataFolder = host.DataFolder;
+        SaveLoadSystem.Log = host.Log.Warning;
         host.Engine.Scenes.LoadScene(0);
         return host.Run();
     }

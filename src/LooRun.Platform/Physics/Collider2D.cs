@@ -68,7 +68,7 @@ public abstract class Collider2D : Behaviour
     public Rigidbody2D? AttachedRigidbody => Handle is not null ? Handle.Rigidbody : FindRigidbody(requireWorld: false);
 
     /// <summary>True while the collider has shapes in the simulation.</summary>
-    public bool IsSimulated => Handle is not null && Fixtures.Count > 0;
+    public bool IsSimulated => Handle is not null && Fixtures.Count > 0 && Handle.Body.Enabled;
 
     /// <summary>Number of convex pieces (or chains) the shape was baked into.</summary>
     public int ShapeCount => Fixtures.Count;

@@ -45,6 +45,6 @@ public sealed class Collision2D
     /// <summary>The first point's normal, pointing from the other collider toward the receiving one; zero without points.</summary>
     public Vector2 Normal => ContactCount > 0 ? GetContact(0).Normal : Vector2.Zero;
 
-    /// <summary>Velocity of the other body's material minus the receiving body's, at the first contact point.</summary>
+    /// <summary>Velocity of the other body's material minus the receiving body's at the first contact point, as the step began (the impact on enter).</summary>
     public Vector2 RelativeVelocity => _isA ? _pair.VelocityB - _pair.VelocityA : _pair.VelocityA - _pair.VelocityB;
 }

@@ -60,15 +60,15 @@ internal sealed class ContactPair
         if (count == 0) return;
         contact.GetWorldManifold(out var normal, out var points);
         var n = swapped ? -normal.ToNumerics() : normal.ToNumerics();
-        var bodyA = swapped ? contact.FixtureB.Body : contact.FixtureA.Body;
-        var bodyB = swapped ? contact.FixtureA.Body : contact.FixtureB.Body;
+        var bodyA = (PhysicsBody)(swapped ? contact.FixtureB : contact.FixtureA).Body.Tag;
+        var bodyB = (PhysicsBody)(swapped ? contact.FixtureA : contact.FixtureB).Body.Tag;
         for (var i = 0; i < count; i++)
         {
             var p = points[i];
             if (PointCount == 0)
             {
-                VelocityA = bodyA.GetLinearVelocityFromWorldPoint(ref p).ToNumerics();
-                VelocityB = bodyB.GetLinearVelocityFromWorldPoint(ref p).ToNumerics();
+                VelocityA = bodyA.VelocityBeforeStepAt(p);
+                VelocityB = bodyB.VelocityBeforeStepAt(p);
             }
             if (PointCount == _points.Length) Array.Resize(ref _points, _points.Length * 2);
             _points[PointCount++] = new ContactPoint2D(p.ToNumerics(), n, contact.Manifold.Points[i].NormalImpulse);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using LooRun.Platform.Core;
 using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = LooRun.Platform.Core.Transform;
+using Vector2 = System.Numerics.Vector2;
 
 namespace LooRun.Platform.Physics;
 
@@ -31,17 +33,38 @@ internal sealed class PhysicsBody
     /// <summary>The owner's version when body and transform last agreed; a different version means code moved it.</summary>
     public int SyncedVersion;
     public bool AwakeBeforeStep;
+    /// <summary>Velocities going into the step (move requests included): what a contact's impact is measured with.</summary>
+    public AVector2 VelocityBeforeStep;
+    public float AngularVelocityBeforeStep;
     public bool WrittenBack;
 
     /// <summary>World-to-body matrix of the owner's pose.</summary>
     public Matrix3x2 WorldToBody =>
         Matrix3x2.CreateTranslation(-Owner.Position) * Matrix3x2.CreateRotation(-Owner.Rotation * AetherConvert.DegToRad);
 
+    public void RecordStepStart()
+    {
+        AwakeBeforeStep = Body.Awake;
+        VelocityBeforeStep = Body.LinearVelocity;
+        AngularVelocityBeforeStep = Body.AngularVelocity;
+        WrittenBack = false;
+    }
+
+    /// <summary>Velocity of the body's material at a world point, from the velocities the step began with.</summary>
+    public Vector2 VelocityBeforeStepAt(AVector2 point)
+    {
+        var c = Body.WorldCenter;
+        var w = AngularVelocityBeforeStep;
+        return new Vector2(VelocityBeforeStep.X - w * (point.Y - c.Y), VelocityBeforeStep.Y + w * (point.X - c.X));
+    }
+
     /// <summary>Moves the body to its transform's pose; new contacts are looked for by the caller.</summary>
     public void PushTransform()
     {
         var p = Owner.Position.ToAether();
         Body.SetTransformIgnoreContacts(ref p, Owner.Rotation * AetherConvert.DegToRad);
+        // A body put somewhere new must not stay asleep in mid-air.
+        if (Body.BodyType != BodyType.Static) Body.Awake = true;
         MarkSynced();
     }
 

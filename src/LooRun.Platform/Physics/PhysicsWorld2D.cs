@@ -123,8 +123,7 @@ public sealed class PhysicsWorld2D
                 h.RefreshEnabled();
                 rb.BeforeStep(h, dt, gravity);
             }
-            h.AwakeBeforeStep = h.Body.Awake;
-            h.WrittenBack = false;
+            h.RecordStepStart();
         }
         FindContactsAfter(teleported);
 
@@ -149,6 +148,9 @@ public sealed class PhysicsWorld2D
     internal PhysicsBody CreateBody(Transform owner, Rigidbody2D? rigidbody, RigidbodyType2D type)
     {
         var body = _world.CreateBody(owner.Position.ToAether(), owner.Rotation * AetherConvert.DegToRad, Rigidbody2D.ToAether(type));
+        // Aether sweeps every awake dynamic body against static and kinematic ones unless they opt out; sweeping is
+        // asked for per body instead (continuous collision), as discrete stepping is the default.
+        body.IgnoreCCD = type != RigidbodyType2D.Dynamic;
         var h = new PhysicsBody(body, owner, rigidbody) { Index = _bodies.Count };
         body.Tag = h;
         _bodies.Add(h);

@@ -22,6 +22,7 @@ public sealed class Rigidbody2D : Component
     private float _gravityScale = 1f;
     private bool _freezeRotation;
     private bool _sleepingAllowed = true;
+    private bool _continuousCollision;
     private Vector2? _centerOfMass;
     private Vector2 _velocity;
     private float _angularVelocity;
@@ -60,6 +61,9 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>Whether the body may fall asleep when it comes to rest.</summary>
     [Authored] public bool SleepingAllowed { get => _sleepingAllowed; set => Set(ref _sleepingAllowed, value); }
+
+    /// <summary>Sweeps the body between steps so it cannot pass through thin colliders when fast; off (discrete) by default.</summary>
+    [Authored] public bool ContinuousCollision { get => _continuousCollision; set => Set(ref _continuousCollision, value); }
 
     /// <summary>Centre of mass in the body's own frame; set it to override the colliders' centroid.</summary>
     public Vector2 CenterOfMass
@@ -285,6 +289,8 @@ public sealed class Rigidbody2D : Component
         if (b.SleepingAllowed != _sleepingAllowed) b.SleepingAllowed = _sleepingAllowed;
         if (b.FixedRotation != _freezeRotation) b.FixedRotation = _freezeRotation;
         b.IgnoreGravity = _gravityScale != 1f;
+        b.IsBullet = _continuousCollision;
+        b.IgnoreCCD = type != AetherBodyType.Dynamic;
         ApplyMass(b);
         h.RefreshEnabled();
         if (!typeChanged) return;

@@ -44,6 +44,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     public bool justLost;
     public float timeCounter;
     public float startTime;
+    private int _shownSeconds = -1;
 
     public Level? currentLevel { get; private set; }
     public bool canCut { get; private set; }
@@ -77,13 +78,21 @@ public sealed class GamePlay : Singleton<GamePlay>
     {
         if (!isPlaying) return;
         timeCounter -= Time.DeltaTime;
-        if (timeCounterText is not null) timeCounterText.text = ((int)timeCounter + 1).ToString(CultureInfo.InvariantCulture);
+        ShowSeconds((int)timeCounter + 1);
         if (clockFill is not null && currentLevel is not null) clockFill.fillAmount = timeCounter / currentLevel.maxTime;
         if (timeCounter <= 0)
         {
-            if (timeCounterText is not null) timeCounterText.text = "0";
+            ShowSeconds(0);
             Lost(false);
         }
+    }
+
+    // The label changes once a second; formatting it only then keeps the countdown free of per-frame garbage.
+    private void ShowSeconds(int seconds)
+    {
+        if (seconds == _shownSeconds || timeCounterText is null) return;
+        _shownSeconds = seconds;
+        timeCounterText.text = seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     public void _OpenMainUI() => mainUI?.SetActive(true);
@@ -117,6 +126,11 @@ public sealed class GamePlay : Singleton<GamePlay>
         isPlaying = false;
         canCut = true;
         timeCounterText?.Transform.Parent?.GameObject.SetActive(false);
+        // Whichever screen asked for this level goes away with the old level.
+        victoryUI?.SetActive(false);
+        loseUI?.GameObject.SetActive(false);
+        hetLevelUI?.SetActive(false);
+        mainUI?.SetActive(false);
 
         // A level without a usable row or template is treated like the end of the levels.
         if (levelId >= levelPrefabs.Length || templateIndex < 0 || templateIndex >= levelPrefabs.Length)
@@ -128,7 +142,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         currentLevel = Instantiate(levelPrefabs[templateIndex]);
         cutter?.Restart();
         timeCounter = currentLevel.maxTime;
-        if (timeCounterText is not null) timeCounterText.text = currentLevel.maxTime.ToString(CultureInfo.InvariantCulture);
+        ShowSeconds(currentLevel.maxTime);
         if (clockFill is not null) clockFill.fillAmount = 1;
         gamePlayUI?.SetActive(true);
     }

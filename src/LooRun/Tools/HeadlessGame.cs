@@ -1,5 +1,6 @@
 using System.Numerics;
 using LooRun.Core;
+using LooRun.Core.Record;
 using LooRun.Platform.Core;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
@@ -14,10 +15,13 @@ namespace LooRun.Tools;
 public sealed class HeadlessGame : IDisposable
 {
     private readonly Queue<Action<InputState>> _input = new();
+    private readonly IDisposable _saveFolder;
 
     private HeadlessGame(GameHost host)
     {
         Host = host;
+        // Several games may run side by side in one test process; each keeps its record in its own folder.
+        _saveFolder = SaveLoadSystem.UseDataFolder(host.DataFolder, host.Log.Warning);
         host.InputHook = input =>
         {
             if (_input.Count > 0) _input.Dequeue()(input);
@@ -41,8 +45,18 @@ public sealed class HeadlessGame : IDisposable
         });
         var game = new HeadlessGame(host);
         host.Engine.Scenes.LoadScene(0);
-        if (!game.StepUntil(() => host.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
-            throw new InvalidOperationException("The game did not reach its main menu within 30 s.");
+        // Loading waits on background work (scene build, code warm-up), so this waits on the wall clock.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (host.Engine.Singleton<GamePlay>() is not { mainUI.ActiveInHierarchy: true })
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                game.Dispose();
+                throw new InvalidOperationException("The game did not reach its main menu within 60 s; see the log in " + host.DataFolder);
+            }
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
         return game;
     }
 
@@ -101,5 +115,9 @@ public sealed class HeadlessGame : IDisposable
         Tap(Engine.Ui.ToScreen(rt.CanvasCenter));
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _saveFolder.Dispose();
+    }
 }

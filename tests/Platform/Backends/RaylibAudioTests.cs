@@ -1,0 +1,66 @@
+using LooRun.Platform.Audio;
+using LooRun.Platform.Backends.Raylib;
+using LooRun.Tests.Platform.Audio;
+using Xunit.Abstractions;
+
+namespace LooRun.Tests.Platform.Backends;
+
+/// <summary>The raylib audio device on whatever output this machine has; without one it must fall back to the silent device.</summary>
+[Collection(RaylibCollection.Name)]
+public class RaylibAudioTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("loorun-audio-").FullName;
+
+    [Fact]
+    public void Clips_load_with_their_lengths_and_voices_follow_play_pause_and_stop()
+    {
+        var shortClip = Write("click.wav", WavFile.Pcm(22050, 1, 16, 11025));
+        var longClip = Write("music.wav", WavFile.Pcm(8000, 2, 16, 8000 * 12));
+        using var device = RaylibAudioDevice.Open();
+        output.WriteLine(device.IsSilent ? "No audio output: testing the silent fallback." : "Testing on the audio output.");
+        if (device.IsSilent) Assert.IsType<SilentAudioDevice>(device);
+
+        var click = device.LoadClip(shortClip);
+        var music = device.LoadClip(longClip);
+        Assert.Equal(0.5f, click.Length, 4);
+        Assert.Equal(12f, music.Length, 4);
+        Assert.Throws<FileNotFoundException>(() => device.LoadClip(Path.Combine(_folder, "missing.ogg")));
+        Assert.Contains("not a WAV", Assert.Throws<InvalidDataException>(() => device.LoadClip(Write("noise.ogg", new byte[64]))).Message);
+
+        foreach (var clip in new[] { click, music })
+        {
+            using var voice = device.CreateVoice();
+            voice.Clip = clip;
+            voice.Volume = 0.5f;
+            voice.Play();
+            device.Update(0.001f);
+            Assert.True(voice.IsPlaying);
+
+            voice.Pause();
+            Assert.True(voice.IsPaused && !voice.IsPlaying);
+            voice.Play();
+            Assert.True(voice.IsPlaying);
+
+            voice.Stop();
+            device.Update(0.001f);
+            Assert.False(voice.IsPlaying);
+            Assert.Equal(0f, voice.Position);
+        }
+
+        using var holder = device.CreateVoice();
+        holder.Clip = music;
+        holder.Loop = true;
+        holder.Play();
+        device.UnloadClip(music);
+        Assert.False(holder.Clip.IsValid || holder.IsPlaying);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    private string Write(string name, byte[] bytes)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+}

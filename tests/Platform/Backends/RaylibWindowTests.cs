@@ -1,0 +1,86 @@
+using System.Numerics;
+using LooRun.Platform.Backends;
+using LooRun.Platform.Backends.Raylib;
+using LooRun.Platform.Core;
+using LooRun.Platform.Input;
+using LooRun.Platform.Rendering;
+using Xunit.Abstractions;
+
+namespace LooRun.Tests.Platform.Backends;
+
+/// <summary>Opens a real window when a display is present (run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24").</summary>
+[Collection(RaylibCollection.Name)]
+public class RaylibWindowTests(ITestOutputHelper output)
+{
+    private static readonly Color Sky = new(0.2f, 0.4f, 1f);
+    private static readonly Color Sand = new(1f, 0.9f, 0.5f);
+    private static readonly Color Soil = new(0.8f, 0.1f, 0.1f);
+
+    [Fact]
+    public void A_drawn_frame_with_gradient_polygon_and_text_reaches_the_screenshot()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY to open a window on.");
+            return;
+        }
+        var shot = Path.Combine(Path.GetTempPath(), $"loorun-window-{Guid.NewGuid():N}", "frame.png");
+        var fonts = Path.Combine(RepoFolder.Content, "fonts");
+        using (var backend = RaylibBackend.Create(new WindowOptions("LooRun window test")))
+        {
+            var r = backend.Renderer;
+            var font = r.LoadFont(Path.Combine(fonts, "NotoSansCJKsc-Regular-subset.otf"), FontCodepoints.Load(Path.Combine(fonts, "codepoints.txt")));
+            var input = new InputState();
+            for (var frame = 0; frame < 3; frame++)
+            {
+                backend.PollInput(input);
+                r.BeginFrame(Color.Black);
+                r.BeginWorld(new WorldView(Vector2.Zero, 9.6f));
+                r.FillVerticalGradient(new RectF(-5.4f, -9.6f, 10.8f, 19.2f), Sky, Sand);
+                r.FillTriangles([new(-3, -2), new(3, -2), new(0, 3)], [0, 1, 2], Soil);
+                r.EndWorld();
+                r.BeginOverlay(backend.Window.ScreenSize.X / OverlaySpace.ReferenceWidth);
+                r.DrawText(font, "关卡 1", new Vector2(100, 1500), 200, Color.Black);
+                r.EndOverlay();
+                if (frame == 2) backend.Window.TakeScreenshot(shot);
+                r.EndFrame();
+            }
+            Assert.True(r.MeasureText(font, "关卡 1", 200).X > 300);
+            Check(PngImage.Load(shot), backend.Window);
+        }
+        output.WriteLine($"Screenshot: {shot}");
+    }
+
+    private static void Check(PngImage image, IWindow window)
+    {
+        Assert.Equal(window.DrawableSize, new Vector2(image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 50, $"only {image.DistinctColours()} colours");
+        var area = window.GameArea;
+        Vector2 Px(float ox, float oy) => area.Position + new Vector2(ox * area.Width, oy * area.Height);
+
+        Near(Sky, Pixel(image, Px(0.5f, 0.01f)));
+        Near(Sand, Pixel(image, Px(0.5f, 0.99f)));
+        Near(Soil, Pixel(image, Px(0.5f, 0.5f)));
+
+        // The caption's box in screen pixels holds dark glyph strokes, but is not filled.
+        var s = area.Width / OverlaySpace.ReferenceWidth;
+        var dark = 0;
+        var total = 0;
+        for (var y = (int)(area.Y + 1500 * s); y < area.Y + 1700 * s; y++)
+        for (var x = (int)(area.X + 100 * s); x < area.X + 500 * s; x++, total++)
+        {
+            var (r, g, b, _) = image[x, y];
+            if (r + g + b < 150) dark++;
+        }
+        Assert.InRange(dark / (float)total, 0.05f, 0.6f);
+    }
+
+    private static (byte R, byte G, byte B, byte A) Pixel(PngImage image, Vector2 p) => image[(int)p.X, (int)p.Y];
+
+    private static void Near(Color expected, (byte R, byte G, byte B, byte A) actual)
+    {
+        const int tolerance = 24;
+        Assert.True(Math.Abs(expected.R8 - actual.R) <= tolerance && Math.Abs(expected.G8 - actual.G) <= tolerance && Math.Abs(expected.B8 - actual.B) <= tolerance,
+            $"expected about {expected}, got {actual}");
+    }
+}
