@@ -13,7 +13,7 @@ namespace LooRun.Platform.Core;
 
 /// <summary>
 /// One running game world: scenes, lifecycle, clocks, physics, routines and queues.
-/// A frame: pending Starts → fixed steps (FixedUpdate, physics, trigger/contact hooks) → Update →
+/// A frame: pending Starts → fixed steps (FixedUpdate, physics, trigger/contact hooks) → overlay pointer events → Update →
 /// routines → delayed calls → main-thread queue → LateUpdate → frame-end work (tweens, destroys) → drawing by the host.
 /// </summary>
 public sealed class Engine
@@ -89,7 +89,6 @@ public sealed class Engine
         _current = this;
         var steps = Time.BeginFrame(_clock.ElapsedSinceLastFrame());
         Lifecycle.RunPendingStarts();
-        Ui.ProcessInput();
         for (var i = 0; i < steps; i++)
         {
             Time.InFixedStep = true;
@@ -101,6 +100,8 @@ public sealed class Engine
             Lifecycle.RunPendingStarts();
         }
         Time.SetFixedTime(Time.GameTime);
+        // Pointer events reach the overlay after the physics of the frame, as the per-frame hooks see them.
+        Ui.ProcessInput();
         Lifecycle.RunUpdate();
         Routines.Run();
         DelayedCalls.Run();

@@ -82,6 +82,29 @@ internal sealed class PhysicsBody
         foreach (var c in Colliders) c.SeenVersion = c.Transform.Version;
     }
 
+    /// <summary>
+    /// Sets a dynamic body's mass from its fixtures' densities, or to <paramref name="mass"/> with the inertia scaled to
+    /// match; then the centre of mass, when given, replaces the fixtures' centroid. Aether recomputes all of this whenever
+    /// fixtures or the body type change, so it is applied again after each such change.
+    /// </summary>
+    public void SetMass(float? mass, bool freezeRotation, Vector2? centreOfMass)
+    {
+        var b = Body;
+        if (b.BodyType != BodyType.Dynamic) return;
+        b.ResetMassData();
+        if (mass is { } m)
+        {
+            var auto = b.Mass;
+            var lc = b.LocalCenter;
+            var lc2 = lc.X * lc.X + lc.Y * lc.Y;
+            var inertiaAtCentre = b.Inertia - auto * lc2;
+            m = MathF.Max(m, 1e-4f);
+            b.Mass = m;
+            if (inertiaAtCentre > 0f && !freezeRotation) b.Inertia = inertiaAtCentre * (m / auto) + m * lc2;
+        }
+        if (centreOfMass is { } com) b.LocalCenter = com.ToAether();
+    }
+
     /// <summary>Bodies of inactive or unsimulated rigidbodies leave the broad phase; implicit bodies live only while their collider does.</summary>
     public void RefreshEnabled()
     {

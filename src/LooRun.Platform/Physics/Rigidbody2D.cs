@@ -257,7 +257,7 @@ public sealed class Rigidbody2D : Component
 
     internal void CollidersChanged(PhysicsBody h)
     {
-        if (h == _handle) ApplyMass(h.Body);
+        if (h == _handle) h.SetMass(_useAutoMass ? null : _mass, _freezeRotation, _centerOfMass);
     }
 
     /// <summary>Before a step: gravity scale, move requests.</summary>
@@ -291,29 +291,12 @@ public sealed class Rigidbody2D : Component
         b.IgnoreGravity = _gravityScale != 1f;
         b.IsBullet = _continuousCollision;
         b.IgnoreCCD = type != AetherBodyType.Dynamic;
-        ApplyMass(b);
+        h.SetMass(_useAutoMass ? null : _mass, _freezeRotation, _centerOfMass);
         h.RefreshEnabled();
         if (!typeChanged) return;
         // A type change drops the body's contacts; find them again now so touching pairs do not miss a step.
         var p = b.Position;
         b.SetTransform(ref p, b.Rotation);
-    }
-
-    private void ApplyMass(Body b)
-    {
-        if (b.BodyType != AetherBodyType.Dynamic) return;
-        b.ResetMassData();
-        if (!_useAutoMass)
-        {
-            var auto = b.Mass;
-            var lc = b.LocalCenter;
-            var lc2 = lc.X * lc.X + lc.Y * lc.Y;
-            var inertiaAtCentre = b.Inertia - auto * lc2;
-            var mass = MathF.Max(_mass, 1e-4f);
-            b.Mass = mass;
-            if (inertiaAtCentre > 0f && !_freezeRotation) b.Inertia = inertiaAtCentre * (mass / auto) + mass * lc2;
-        }
-        if (_centerOfMass is { } com) b.LocalCenter = com.ToAether();
     }
 
     private void Release()

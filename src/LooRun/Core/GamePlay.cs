@@ -120,8 +120,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         var templateIndex = TemplateIndexOf(levelId);
         Engine.Log.Info(templateIndex + " va " + levelId);
 
-        if (currentLevel is not null && currentLevel.IsAlive) Destroy(currentLevel.GameObject);
-        currentLevel = null;
+        RemoveCurrentLevel();
         usedHint = false;
         isPlaying = false;
         canCut = true;
@@ -145,6 +144,20 @@ public sealed class GamePlay : Singleton<GamePlay>
         ShowSeconds(currentLevel.maxTime);
         if (clockFill is not null) clockFill.fillAmount = 1;
         gamePlayUI?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Takes the level out of play at once and destroys it at the end of the frame: hidden first, so its bodies
+    /// leave the physics before the next step and cannot touch the level that replaces it.
+    /// </summary>
+    private void RemoveCurrentLevel()
+    {
+        if (currentLevel is not null && currentLevel.IsAlive)
+        {
+            currentLevel.GameObject.SetActive(false);
+            Destroy(currentLevel.GameObject);
+        }
+        currentLevel = null;
     }
 
     /// <summary>Template index of level <paramref name="levelId"/> from the level table, or −1 when it has no row.</summary>
@@ -234,8 +247,7 @@ public sealed class GamePlay : Singleton<GamePlay>
             if (levelText is not null) levelText.text = LevelCaption + (Record.currentLevelId + 1).ToString(CultureInfo.InvariantCulture);
             isPlaying = false;
             canCut = false;
-            if (currentLevel is not null && currentLevel.IsAlive) Destroy(currentLevel.GameObject);
-            currentLevel = null;
+            RemoveCurrentLevel();
             mainUI?.SetActive(true);
             gamePlayUI?.SetActive(false);
         });

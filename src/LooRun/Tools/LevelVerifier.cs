@@ -25,6 +25,12 @@ public static class LevelVerifier
     public static List<Result> VerifyAll(string dataDir, string contentRoot, TextWriter? output = null)
     {
         using var game = HeadlessGame.Start(dataDir, contentRoot);
+        return VerifyAll(game, output);
+    }
+
+    /// <summary>Verifies every row of the level table in order on a running game.</summary>
+    public static List<Result> VerifyAll(HeadlessGame game, TextWriter? output = null)
+    {
         var rows = RemoteConfig.instance?.levelConfig?.levels ?? Array.Empty<Core.Levels.LevelData>();
         var results = new List<Result>();
         for (var n = 0; n < rows.Length; n++)
