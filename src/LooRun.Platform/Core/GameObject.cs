@@ -31,6 +31,8 @@ public sealed class GameObject
     internal Scene? OwnScene { get; set; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
+    /// <summary>Live behaviours here that override a trigger or contact hook; the physics skips objects with none.</summary>
+    internal int PhysicsListeners;
 
     public GameObject Root
     {

@@ -19,7 +19,12 @@ public sealed class FigurePainter
             var fan = FanFor(outline.Length);
             renderer.PushTransform(item.Transform);
             if (item.Fill.A > 0) renderer.FillTriangles(outline, fan, item.Fill);
-            if (item.OutlineWidth > 0 && item.OutlineColor.A > 0) renderer.DrawPolyline(outline, true, item.OutlineWidth, item.OutlineColor);
+            if (item.OutlineWidth > 0 && item.OutlineColor.A > 0)
+            {
+                // The item's width is in the figure's outer space; strokes are tessellated in the part's own space.
+                var scale = MathF.Sqrt(MathF.Abs(item.Transform.GetDeterminant()));
+                if (scale > 1e-6f) renderer.DrawPolyline(outline, true, item.OutlineWidth / scale, item.OutlineColor);
+            }
             renderer.PopTransform();
         }
     }

@@ -33,6 +33,8 @@ public abstract class Collider2D : Behaviour
     internal int AppliedLayer;
     internal int QueryStamp;
     internal bool SyncQueued;
+    /// <summary>The object of the rigidbody this collider was last on, when that is not its own object; hooks go there too.</summary>
+    internal GameObject? HostObject;
 
     /// <summary>A trigger reports overlaps (OnTrigger*2D) and does not push.</summary>
     [Authored]
@@ -199,6 +201,7 @@ public abstract class Collider2D : Behaviour
     private void Attach(PhysicsBody h)
     {
         Handle = h;
+        HostObject = h.Rigidbody is { } rb && rb.GameObject != GameObject ? rb.GameObject : null;
         h.Colliders.Add(this);
         PairId = _world!.NextPairId();
         Build(h);

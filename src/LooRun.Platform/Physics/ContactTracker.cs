@@ -42,7 +42,7 @@ internal sealed class ContactTracker
                 _active.Add(pair);
             }
             if (pair.Stamp != step) pair.Touch(step);
-            if (!pair.IsTrigger) pair.AddManifold(c, swapped);
+            if (!pair.IsTrigger) pair.Add(c, swapped);
         }
 
         var kept = 0;
@@ -55,7 +55,7 @@ internal sealed class ContactTracker
                 continue;
             }
             _byKey.Remove(pair.Key);
-            pair.PointCount = 0;
+            pair.End();
             _ended.Add(pair);
         }
         _active.RemoveRange(kept, _active.Count - kept);
@@ -83,32 +83,31 @@ internal sealed class ContactTracker
     {
         if (pair.IsTrigger)
         {
-            Trigger(pair.A, pair.BodyA, pair.B, phase);
-            Trigger(pair.B, pair.BodyB, pair.A, phase);
+            Trigger(pair.A, pair.B, phase);
+            Trigger(pair.B, pair.A, phase);
         }
         else
         {
-            Collide(pair.A, pair.BodyA, pair.ForA, phase);
-            Collide(pair.B, pair.BodyB, pair.ForB, phase);
+            Collide(pair.A, pair.ForA, phase);
+            Collide(pair.B, pair.ForB, phase);
         }
     }
 
-    private void Trigger(Collider2D self, Rigidbody2D? body, Collider2D other, Phase phase)
+    private void Trigger(Collider2D self, Collider2D other, Phase phase)
     {
-        var go = self.GameObject;
-        TriggerTo(go, other, phase);
-        if (body is not null && body.GameObject != go) TriggerTo(body.GameObject, other, phase);
+        TriggerTo(self.GameObject, other, phase);
+        if (self.HostObject is { } host) TriggerTo(host, other, phase);
     }
 
-    private void Collide(Collider2D self, Rigidbody2D? body, Collision2D collision, Phase phase)
+    private void Collide(Collider2D self, Collision2D collision, Phase phase)
     {
-        var go = self.GameObject;
-        CollideTo(go, collision, phase);
-        if (body is not null && body.GameObject != go) CollideTo(body.GameObject, collision, phase);
+        CollideTo(self.GameObject, collision, phase);
+        if (self.HostObject is { } host) CollideTo(host, collision, phase);
     }
 
     private void TriggerTo(GameObject go, Collider2D other, Phase phase)
     {
+        if (go.PhysicsListeners == 0) return;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -128,6 +127,7 @@ internal sealed class ContactTracker
 
     private void CollideTo(GameObject go, Collision2D collision, Phase phase)
     {
+        if (go.PhysicsListeners == 0) return;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -112,8 +112,10 @@ public sealed class PhysicsWorld2D
     }
 
     /// <summary>Advances the simulation one fixed step and delivers the step's trigger and contact hooks.</summary>
+    public static double[] Prof = new double[6];
     internal void Step(float dt)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var teleported = PushMovedTransforms();
         var gravity = _world.Gravity;
         foreach (var h in _bodies)
@@ -126,10 +128,14 @@ public sealed class PhysicsWorld2D
             h.RecordStepStart();
         }
         FindContactsAfter(teleported);
-
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         _contacts.Collect(_world.ContactList);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3;
 
         _delivering = true;
         try
@@ -141,6 +147,7 @@ public sealed class PhysicsWorld2D
             _delivering = false;
         }
         FlushPending();
+        Prof[4] += System.Diagnostics.Stopwatch.GetTimestamp() - t4;
     }
 
     internal int NextPairId() => ++_nextPairId;

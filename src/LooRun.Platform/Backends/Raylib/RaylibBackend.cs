@@ -44,8 +44,9 @@ public sealed class RaylibBackend : IPlatformBackend
     public void PollInput(InputState input)
     {
         input.BeginFrame();
-        _input.Poll(input, _window.GameArea);
-        Script?.Apply(input);
+        // A scripted run owns the pointer: the real mouse would drag every scripted press somewhere else.
+        if (Script is null) _input.Poll(input, _window.GameArea);
+        else Script.Apply(input);
         FullscreenKeys.Apply(input, _window);
     }
 
