@@ -14,7 +14,8 @@ public static class Program
             return command.Verb switch
             {
                 "verify-levels" => LevelVerifier.Run(command, Console.Out),
-                _ => Play(command.Options),
+                "demo" => Play(command.Options, LooRunApp.DemoScene),
+                _ => Play(command.Options, 0),
             };
         }
         catch (CommandLineException e)
@@ -25,12 +26,12 @@ public static class Program
         }
     }
 
-    private static int Play(HostOptions options)
+    private static int Play(HostOptions options, int scene)
     {
         using var host = LooRunApp.CreateHost(options);
         SaveLoadSystem.DataFolder = host.DataFolder;
         SaveLoadSystem.Log = host.Log.Warning;
-        host.Engine.Scenes.LoadScene(0);
+        host.Engine.Scenes.LoadScene(scene);
         return host.Run();
     }
 }

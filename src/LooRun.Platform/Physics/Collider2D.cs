@@ -24,17 +24,31 @@ public abstract class Collider2D : Behaviour
     private bool _leaving;
     private bool _shapeDirty;
 
-    internal readonly List<Fixture> Fixtures = new();
+    internal readonly List<ColliderFixture> Fixtures = new();
     /// <summary>The body the fixtures are on; null while out of the simulation.</summary>
     internal PhysicsBody? Handle;
-    /// <summary>Identity in contact pairs; renewed whenever the collider re-enters the simulation or changes kind, so its pairs end.</summary>
-    internal int PairId;
+    private int _pairId;
+    private bool _listens;
     internal int SeenVersion;
     internal int AppliedLayer;
     internal int QueryStamp;
     internal bool SyncQueued;
     /// <summary>The object of the rigidbody this collider was last on, when that is not its own object; hooks go there too.</summary>
     internal GameObject? HostObject;
+
+    /// <summary>Identity in contact pairs; renewed whenever the collider re-enters the simulation or changes kind, so its pairs end.</summary>
+    internal int PairId
+    {
+        get => _pairId;
+        private set
+        {
+            _pairId = value;
+            foreach (var f in Fixtures) f.PairId = value;
+        }
+    }
+
+    /// <summary>Whether a live behaviour on this object or on its host object has a trigger or contact hook.</summary>
+    internal bool Listens => _listens;
 
     /// <summary>A trigger reports overlaps (OnTrigger*2D) and does not push.</summary>
     [Authored]
@@ -116,6 +130,13 @@ public abstract class Collider2D : Behaviour
     internal abstract void BuildShape(ShapeBuilder builder);
 
     internal bool WantsSimulation => !_leaving && IsAlive && Live;
+
+    /// <summary>Re-reads whether anyone on this object or its host listens, after a listener came or went.</summary>
+    internal void RefreshListening()
+    {
+        _listens = GameObject.PhysicsListeners > 0 || HostObject is { PhysicsListeners: > 0 };
+        foreach (var f in Fixtures) f.Listens = _listens;
+    }
 
     /// <summary>True when the shape's relation to its body no longer matches what was baked.</summary>
     internal bool BakeIsStale(PhysicsBody body) => !Near(Transform.LocalToWorld * body.WorldToBody, _bakedToBody);
@@ -219,6 +240,7 @@ public abstract class Collider2D : Behaviour
 
     private void Build(PhysicsBody h)
     {
+        RefreshListening();
         _bakedToBody = Transform.LocalToWorld * h.WorldToBody;
         var builder = _world!.Shapes;
         builder.Begin(this, h.Body, _bakedToBody);

@@ -22,7 +22,7 @@ public sealed class Collision2D
     public Collider2D Collider => _isA ? _pair.B : _pair.A;
 
     /// <summary>The other collider's rigidbody; null for one on an implicit static body.</summary>
-    public Rigidbody2D? Rigidbody => (_isA ? _pair.BodyB : _pair.BodyA)?.Rigidbody;
+    public Rigidbody2D? Rigidbody => _isA ? _pair.RigidbodyB : _pair.RigidbodyA;
 
     public GameObject GameObject => Collider.GameObject;
 
@@ -31,7 +31,7 @@ public sealed class Collision2D
     /// <summary>The receiving collider.</summary>
     public Collider2D OwnCollider => _isA ? _pair.A : _pair.B;
 
-    public Rigidbody2D? OwnRigidbody => (_isA ? _pair.BodyA : _pair.BodyB)?.Rigidbody;
+    public Rigidbody2D? OwnRigidbody => _isA ? _pair.RigidbodyA : _pair.RigidbodyB;
 
     /// <summary>Points of this step's manifolds; 0 on exit.</summary>
     public int ContactCount => _pair.PointCount;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace LooRun.Platform.Physics;
@@ -27,9 +28,11 @@ internal sealed class ContactPair
 
     public Collider2D A = null!;
     public Collider2D B = null!;
-    /// <summary>The colliders' bodies when the pair last touched.</summary>
-    public PhysicsBody? BodyA;
-    public PhysicsBody? BodyB;
+    /// <summary>The colliders' Aether bodies when the pair last touched.</summary>
+    public Body? BodyA;
+    public Body? BodyB;
+    /// <summary>Whether either side had a listener when the pair last touched.</summary>
+    public bool Listens;
     public long Key;
     /// <summary>The last step in which the pair touched.</summary>
     public int Stamp;
@@ -38,6 +41,9 @@ internal sealed class ContactPair
 
     public Collision2D ForA { get; }
     public Collision2D ForB { get; }
+
+    public Rigidbody2D? RigidbodyA => ((PhysicsBody?)BodyA?.Tag)?.Rigidbody;
+    public Rigidbody2D? RigidbodyB => ((PhysicsBody?)BodyB?.Tag)?.Rigidbody;
 
     public int PointCount
     {
@@ -78,13 +84,14 @@ internal sealed class ContactPair
     }
 
     /// <summary>First contact of the pair seen in <paramref name="step"/>: forget the last step's.</summary>
-    public void Touch(int step)
+    public void Touch(int step, ColliderFixture a, ColliderFixture b)
     {
         Stamp = step;
         _contactCount = 0;
         _pointsReady = false;
-        BodyA = A.Handle;
-        BodyB = B.Handle;
+        BodyA = a.Body;
+        BodyB = b.Body;
+        Listens = a.Listens || b.Listens;
     }
 
     /// <summary>Keeps one touching Aether contact; <paramref name="swapped"/> when its fixture A belongs to our B.</summary>
@@ -100,7 +107,11 @@ internal sealed class ContactPair
     }
 
     /// <summary>The pair stopped touching: no points from here on.</summary>
-    public void End() => _contactCount = 0;
+    public void End()
+    {
+        _contactCount = 0;
+        _pointsReady = false;
+    }
 
     /// <summary>Point <paramref name="index"/> with its normal from A toward B.</summary>
     public ContactPoint2D Point(int index)
@@ -125,8 +136,8 @@ internal sealed class ContactPair
         if (_pointsReady) return;
         _pointsReady = true;
         _pointCount = 0;
-        _velocityA = BodyA?.VelocityBeforeStep.ToNumerics() ?? Vector2.Zero;
-        _velocityB = BodyB?.VelocityBeforeStep.ToNumerics() ?? Vector2.Zero;
+        _velocityA = (BodyA?.Tag as PhysicsBody)?.VelocityBeforeStep.ToNumerics() ?? Vector2.Zero;
+        _velocityB = (BodyB?.Tag as PhysicsBody)?.VelocityBeforeStep.ToNumerics() ?? Vector2.Zero;
         for (var i = 0; i < _contactCount; i++) AddPoints(_contacts[i], _swapped[i]);
     }
 

@@ -29,19 +29,19 @@ internal sealed class ContactTracker
         for (var c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled) continue;
-            var a = (Collider2D)c.FixtureA.Tag;
-            var b = (Collider2D)c.FixtureB.Tag;
+            var a = (ColliderFixture)c.FixtureA;
+            var b = (ColliderFixture)c.FixtureB;
             var swapped = a.PairId > b.PairId;
             if (swapped) (a, b) = (b, a);
             var key = ((long)a.PairId << 32) | (uint)b.PairId;
             if (!_byKey.TryGetValue(key, out var pair))
             {
                 pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
-                pair.Begin(a, b, key);
+                pair.Begin(a.Collider, b.Collider, key);
                 _byKey.Add(key, pair);
                 _active.Add(pair);
             }
-            if (pair.Stamp != step) pair.Touch(step);
+            if (pair.Stamp != step) pair.Touch(step, a, b);
             if (!pair.IsTrigger) pair.Add(c, swapped);
         }
 
@@ -61,10 +61,11 @@ internal sealed class ContactTracker
         _active.RemoveRange(kept, _active.Count - kept);
     }
 
-    /// <summary>Exits first, then enters and stays in the order Aether listed the contacts.</summary>
+    /// <summary>Exits first, then enters and stays in the order Aether listed the contacts; pairs nobody listens to are skipped.</summary>
     public void Deliver()
     {
-        foreach (var pair in _ended) Send(pair, Phase.Exit);
+        foreach (var pair in _ended)
+            if (pair.A.Listens || pair.B.Listens) Send(pair, Phase.Exit);
         foreach (var pair in _ended)
         {
             pair.Release();
@@ -74,7 +75,7 @@ internal sealed class ContactTracker
         for (var i = 0; i < _active.Count; i++)
         {
             var pair = _active[i];
-            Send(pair, pair.IsNew ? Phase.Enter : Phase.Stay);
+            if (pair.Listens) Send(pair, pair.IsNew ? Phase.Enter : Phase.Stay);
             pair.IsNew = false;
         }
     }

@@ -75,7 +75,7 @@ internal sealed class ShapeBuilder
 
     private void Add(Shape shape)
     {
-        var fixture = new Fixture(shape) { Tag = _collider };
+        var fixture = new ColliderFixture(shape, _collider);
         _body.Add(fixture);
         _collider.Fixtures.Add(fixture);
     }

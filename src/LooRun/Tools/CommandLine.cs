@@ -9,6 +9,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
     public const string Usage = """
         usage: LooRun [options]                 play the game
                LooRun verify-levels [options]   play every level with its hint strokes, headless
+               LooRun demo [options]            show the engine's showcase scene
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -20,7 +21,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --content DIR      read content from DIR
         """;
 
-    private static readonly string[] Verbs = { "verify-levels" };
+    private static readonly string[] Verbs = { "verify-levels", "demo" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
