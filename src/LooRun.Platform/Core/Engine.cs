@@ -75,6 +75,9 @@ public sealed class Engine
     /// <summary>The first live world camera, or none.</summary>
     public Camera? MainCamera => Drawing.MainCamera;
 
+    /// <summary>Seconds the last frame spent in the physics steps (for the frame-time split).</summary>
+    public double LastPhysicsSeconds { get; private set; }
+
     /// <summary>Where exceptions from components are reported; the host points it at the log.</summary>
     public Action<Exception, string> ExceptionSink { get; set; }
 
@@ -88,18 +91,22 @@ public sealed class Engine
     {
         _current = this;
         var steps = Time.BeginFrame(_clock.ElapsedSinceLastFrame());
+        long physicsTicks = 0;
         Lifecycle.RunPendingStarts();
         for (var i = 0; i < steps; i++)
         {
             Time.InFixedStep = true;
             Time.SetFixedTime(Time.GameTime - (steps - 1 - i) * Time.FixedStep);
             Lifecycle.RunFixedUpdate();
+            var physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Physics.Step(Time.FixedStep);
+            physicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - physicsStart;
             Time.InFixedStep = false;
             Routines.AfterFixedStep();
             Lifecycle.RunPendingStarts();
         }
         Time.SetFixedTime(Time.GameTime);
+        LastPhysicsSeconds = physicsTicks / (double)System.Diagnostics.Stopwatch.Frequency;
         // Pointer events reach the overlay after the physics of the frame, as the per-frame hooks see them.
         Ui.ProcessInput();
         Lifecycle.RunUpdate();

@@ -99,7 +99,8 @@ public sealed class GameHost : IDisposable
             RunFrame();
             if (Options.Uncapped && ++fpsFrames == 120)
             {
-                Console.WriteLine($"{fpsFrames / fpsWatch.Elapsed.TotalSeconds:F1} fps (step {LastStepSeconds * 1000:F2} ms, draw {LastDrawSeconds * 1000:F2} ms)");
+                var physics = Engine.LastPhysicsSeconds * 1000;
+                Console.WriteLine($"{fpsFrames / fpsWatch.Elapsed.TotalSeconds:F1} fps: logic {LastStepSeconds * 1000 - physics:F2} ms, physics {physics:F2} ms, drawing {LastDrawSeconds * 1000:F2} ms");
                 fpsFrames = 0;
                 fpsWatch.Restart();
             }
