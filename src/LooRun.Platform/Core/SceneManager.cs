@@ -23,6 +23,12 @@ public sealed class SceneManager
     public Scene Persistent { get; }
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
+    /// <summary>
+    /// Whether background loads build on a worker thread (the default) or at once on the calling thread;
+    /// headless runs build at once so that the frame a scene arrives on is the same on every run.
+    /// </summary>
+    public bool BuildInBackground { get; set; } = true;
+
     /// <summary>Sets how a build index becomes a scene: the roots are built detached, then activated on the main thread.</summary>
     public void SetBuilder(Func<int, SceneBuild> builder) => _builder = builder;
 
@@ -42,10 +48,10 @@ public sealed class SceneManager
     /// Builds the scene off the main thread. Progress reaches 0.9 when built; the scene replaces the current ones
     /// at the end of the first frame in which it is built and <see cref="SceneLoadOperation.AllowSceneActivation"/> is true.
     /// </summary>
-    public SceneLoadOperation LoadSceneAsync(int buildIndex, bool background = true)
+    public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
         var op = new SceneLoadOperation(buildIndex);
-        if (background) op.Task = Task.Run(() => Build(buildIndex));
+        if (BuildInBackground) op.Task = Task.Run(() => Build(buildIndex));
         else op.Task = Task.FromResult(Build(buildIndex));
         _pending.Add(op);
         return op;

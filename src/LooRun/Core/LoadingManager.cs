@@ -17,6 +17,9 @@ public sealed class LoadingManager : Behaviour
     // Compiled code lives for the process: warming once serves every later load of the game scene.
     private static readonly Lazy<Task> Warmup = new(() => Task.Run(SlicingWarmup.Run));
 
+    /// <summary>Blocks until the code warm-up is done; headless runs call it first so their frames do not depend on it.</summary>
+    public static void WaitForWarmup() => Warmup.Value.Wait();
+
     private SceneLoadOperation? _load;
     private Task? _warmup;
     private float _shownFor;

@@ -44,18 +44,14 @@ public sealed class HeadlessGame : IDisposable
             Headless = true,
         });
         var game = new HeadlessGame(host);
+        // No background work may decide which frame something happens on: the same input must give the same run.
+        LoadingManager.WaitForWarmup();
+        host.Engine.Scenes.BuildInBackground = false;
         host.Engine.Scenes.LoadScene(0);
-        // Loading waits on background work (scene build, code warm-up), so this waits on the wall clock.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (host.Engine.Singleton<GamePlay>() is not { mainUI.ActiveInHierarchy: true })
+        if (!game.StepUntil(() => host.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(60))
-            {
-                game.Dispose();
-                throw new InvalidOperationException("The game did not reach its main menu within 60 s; see the log in " + host.DataFolder);
-            }
-            host.RunFrame();
-            Thread.Sleep(1);
+            game.Dispose();
+            throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + host.DataFolder);
         }
         return game;
     }

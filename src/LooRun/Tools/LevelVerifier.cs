@@ -44,7 +44,8 @@ public static class LevelVerifier
     }
 
     /// <summary>Loads level <paramref name="levelId"/>, makes its hint strokes and runs it to its end.</summary>
-    public static Result Verify(HeadlessGame game, int levelId)
+    /// <param name="afterFrame">Called after each frame once the strokes are made, with the frame's number from there.</param>
+    public static Result Verify(HeadlessGame game, int levelId, Action<int>? afterFrame = null)
     {
         var gamePlay = game.GamePlay;
         gamePlay.loadLevel(levelId);
@@ -61,8 +62,10 @@ public static class LevelVerifier
             game.Stroke(stroke.WorldFrom, stroke.WorldTo);
         }
         var limit = (int)((level.maxTime + 8) * 60);
+        var frame = 0;
         game.StepUntil(() =>
         {
+            afterFrame?.Invoke(frame++);
             if (gamePlay.isPlaying) startedAt ??= game.Engine.Time.GameTime;
             return !gamePlay.canCut;
         }, limit);
