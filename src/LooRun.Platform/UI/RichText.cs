@@ -44,13 +44,20 @@ internal sealed class RichText
             {
                 var tag = source.AsSpan(i + 1, end - i - 1);
                 var handled = true;
-                Flush(ref runStart, length, bold, line);
-                if (tag is "b") bold++;
-                else if (tag is "/b") bold = Math.Max(0, bold - 1);
-                else if (tag.StartsWith("color=") && Color.TryParseHex(tag[6..].Trim('"').ToString(), out var c)) _colors.Push(c);
-                else if (tag is "/color") { if (_colors.Count > 0) _colors.Pop(); }
-                else if (tag.StartsWith("size=") && float.TryParse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) _sizes.Push(s);
-                else if (tag is "/size") { if (_sizes.Count > 0) _sizes.Pop(); }
+                Color c = default;
+                float size = 0;
+                if (tag is "b" or "/b" or "/color" or "/size"
+                    || (tag.StartsWith("color=") && Color.TryParseHex(tag[6..].Trim('"').ToString(), out c))
+                    || (tag.StartsWith("size=") && float.TryParse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out size)))
+                {
+                    Flush(ref runStart, length, bold, line);
+                    if (tag is "b") bold++;
+                    else if (tag is "/b") bold = Math.Max(0, bold - 1);
+                    else if (tag is "/color") { if (_colors.Count > 0) _colors.Pop(); }
+                    else if (tag is "/size") { if (_sizes.Count > 0) _sizes.Pop(); }
+                    else if (tag.StartsWith("color=")) _colors.Push(c);
+                    else _sizes.Push(size);
+                }
                 else handled = false;
                 if (handled)
                 {

@@ -22,6 +22,9 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) => _engine = engine;
 
+    /// <summary>The immediate-mode pass, drawn over the canvases.</summary>
+    public ImmediateGui Immediate { get; } = new();
+
     /// <summary>Movement in canvas units before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -107,6 +110,7 @@ public sealed class UiSystem
             _event.dragging = false;
         }
         if (input.KeyPressed(Key.Escape)) PressBack();
+        Immediate.RunInput(input, pos, _engine.ReportException);
     }
 
     /// <summary>Clicks the topmost live back-key button; returns whether there was one.</summary>
@@ -136,6 +140,7 @@ public sealed class UiSystem
             try { g.Draw(painter, _drawAlpha[i]); }
             catch (Exception e) { _engine.ReportException(e, $"drawing {g}"); }
         }
+        Immediate.RunDraw(painter, _engine.ReportException);
     }
 
     /// <summary>Marks the draw order stale after the overlay's hierarchy changed.</summary>
