@@ -21,4 +21,24 @@ public class DemoSceneTests
         Assert.True(host.Engine.Ui.PressBack());
         Assert.False(popup.ActiveSelf);
     }
+
+    [Fact]
+    public void A_minimised_window_is_the_background_and_no_game_time_passes()
+    {
+        var dir = Directory.CreateTempSubdirectory("loorun-demo-").FullName;
+        using var host = LooRunApp.CreateHost(new HostOptions { AppName = LooRunApp.Name, ContentRoot = LooRunApp.DefaultContentRoot, DataDir = dir, Headless = true });
+        host.Engine.Scenes.LoadScene(LooRunApp.DemoScene);
+        var states = new List<bool>();
+        host.Engine.AppState.Changed += states.Add;
+        host.RunFrame();
+        var window = (LooRun.Platform.Backends.Headless.HeadlessWindow)host.Backend.Window;
+        window.SetMinimized(true);
+        var before = host.Engine.Time.GameTime;
+        for (var i = 0; i < 30; i++) host.RunFrame();
+        Assert.Equal(before, host.Engine.Time.GameTime);
+        window.SetMinimized(false);
+        host.RunFrame();
+        Assert.Equal(new[] { true, false }, states);
+        Assert.InRange(host.Engine.Time.GameTime - before, 0.001f, host.Engine.Time.MaxDeltaTime);
+    }
 }
