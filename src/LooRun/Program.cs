@@ -15,6 +15,7 @@ public static class Program
             {
                 "verify-levels" => LevelVerifier.Run(command, Console.Out),
                 "demo" => Play(command.Options, LooRunApp.DemoScene),
+                "render-levels" => LevelRenderer.Run(command, Console.Out),
                 _ => Play(command.Options, 0),
             };
         }

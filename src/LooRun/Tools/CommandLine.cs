@@ -10,6 +10,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
         usage: LooRun [options]                 play the game
                LooRun verify-levels [options]   play every level with its hint strokes, headless
                LooRun demo [options]            show the engine's showcase scene
+               LooRun render-levels DIR         write one PNG per level with its hint (needs a display)
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -21,7 +22,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --content DIR      read content from DIR
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "render-levels" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {

@@ -34,14 +34,16 @@ public sealed class HeadlessGame : IDisposable
     public GameManager GameManager => Engine.Singleton<GameManager>() ?? throw new InvalidOperationException("The loading scene's managers are missing.");
 
     /// <summary>Starts the game with its data in <paramref name="dataDir"/> and steps until the main menu shows.</summary>
-    public static HeadlessGame Start(string dataDir, string? contentRoot = null)
+    /// <param name="windowed">Draws into a real window instead (for contact sheets); stepping stays the same.</param>
+    public static HeadlessGame Start(string dataDir, string? contentRoot = null, bool windowed = false)
     {
         var host = LooRunApp.CreateHost(new HostOptions
         {
             AppName = LooRunApp.Name,
             ContentRoot = contentRoot ?? LooRunApp.DefaultContentRoot,
             DataDir = dataDir,
-            Headless = true,
+            Headless = !windowed,
+            Uncapped = windowed,
         });
         var game = new HeadlessGame(host);
         // No background work may decide which frame something happens on: the same input must give the same run.
