@@ -30,5 +30,8 @@ public abstract class Component
     /// <summary>Called when the component's object leaves the world for good.</summary>
     internal virtual void OnLeaveWorld() { }
 
+    /// <summary>Called on components that are not behaviours when their object's active-in-hierarchy state changes.</summary>
+    internal virtual void OnActiveChanged() { }
+
     public override string ToString() => _gameObject is null ? GetType().Name : $"{_gameObject.Path} ({GetType().Name})";
 }

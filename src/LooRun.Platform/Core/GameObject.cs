@@ -8,6 +8,7 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private int _layer;
 
     public GameObject(string name = "GameObject")
     {
@@ -19,7 +20,16 @@ public sealed class GameObject
 
     public string Name { get; set; }
     /// <summary>Physics layer, 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Engine?.Physics.LayerChanged(this);
+        }
+    }
     public string Tag { get; set; } = "";
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
@@ -176,6 +186,7 @@ public sealed class GameObject
         if (changed && Engine is not null)
             foreach (var c in _components.ToArray())
                 if (c is Behaviour b) Engine.Lifecycle.Refresh(b);
+                else c.OnActiveChanged();
         foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
     }
 

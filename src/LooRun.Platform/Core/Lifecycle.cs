@@ -30,14 +30,14 @@ internal sealed class Lifecycle
             if (b.Hooks.Update) UpdateList.Add(b);
             if (b.Hooks.FixedUpdate) FixedUpdateList.Add(b);
             if (b.Hooks.LateUpdate) LateUpdateList.Add(b);
-            if (b.Hooks.Physics) go.PhysicsListeners++;
+            if (b.Hooks.Physics && go.PhysicsListeners++ == 0) _engine.Physics.ListenersChanged(go);
             if (!b.Started) _pendingStart.Add(b);
             Call(b, static x => x.OnEnable(), "OnEnable");
         }
         else if (!desired && b.Live)
         {
             b.Live = false;
-            if (b.Hooks.Physics) go.PhysicsListeners--;
+            if (b.Hooks.Physics && --go.PhysicsListeners == 0) _engine.Physics.ListenersChanged(go);
             UpdateList.MarkRemoved();
             FixedUpdateList.MarkRemoved();
             LateUpdateList.MarkRemoved();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using LooRun.Platform.Core;
 using LooRun.Platform.Geometry;
-using nkast.Aether.Physics2D.Dynamics;
 
 namespace LooRun.Platform.Physics;
 
@@ -23,14 +22,13 @@ public abstract class Collider2D : Behaviour
     private Matrix3x2 _bakedToBody;
     private bool _leaving;
     private bool _shapeDirty;
+    private int _pairId;
+    private bool _listens;
 
     internal readonly List<ColliderFixture> Fixtures = new();
     /// <summary>The body the fixtures are on; null while out of the simulation.</summary>
     internal PhysicsBody? Handle;
-    private int _pairId;
-    private bool _listens;
     internal int SeenVersion;
-    internal int AppliedLayer;
     internal int QueryStamp;
     internal bool SyncQueued;
     /// <summary>The object of the rigidbody this collider was last on, when that is not its own object; hooks go there too.</summary>
@@ -179,7 +177,9 @@ public abstract class Collider2D : Behaviour
         if (h is null) return;
         foreach (var f in Fixtures) h.Body.Remove(f);
         Fixtures.Clear();
+        _world!.ContactSetChanged();
         h.Colliders.Remove(this);
+        if (Transform != h.Owner) h.ChildColliders--;
         Handle = null;
         if (h == _implicit)
         {
@@ -191,8 +191,8 @@ public abstract class Collider2D : Behaviour
 
     internal void ApplyFilter()
     {
-        AppliedLayer = GameObject.Layer;
-        var layer = LayerMatrix.Clamp(AppliedLayer);
+        _world!.ContactSetChanged();
+        var layer = LayerMatrix.Clamp(GameObject.Layer);
         var category = LayerMatrix.CategoryOf(layer);
         var mask = _world!.Layers.CollidesWith(layer);
         foreach (var f in Fixtures)
@@ -224,6 +224,7 @@ public abstract class Collider2D : Behaviour
         Handle = h;
         HostObject = h.Rigidbody is { } rb && rb.GameObject != GameObject ? rb.GameObject : null;
         h.Colliders.Add(this);
+        if (Transform != h.Owner) h.ChildColliders++;
         PairId = _world!.NextPairId();
         Build(h);
         h.RefreshEnabled();
@@ -240,6 +241,7 @@ public abstract class Collider2D : Behaviour
 
     private void Build(PhysicsBody h)
     {
+        _world!.ContactSetChanged();
         RefreshListening();
         _bakedToBody = Transform.LocalToWorld * h.WorldToBody;
         var builder = _world!.Shapes;
@@ -252,6 +254,7 @@ public abstract class Collider2D : Behaviour
 
     private void ApplyMaterial()
     {
+        _world!.ContactSetChanged();
         foreach (var f in Fixtures)
         {
             f.IsSensor = _isTrigger;

@@ -13,7 +13,7 @@ internal sealed class ContactTracker
     private enum Phase { Enter, Stay, Exit }
 
     private readonly Engine _engine;
-    private readonly Dictionary<long, ContactPair> _byKey = new();
+    private readonly Dictionary<long, ContactPair> _byKey = new(new PairKeyComparer());
     private readonly List<ContactPair> _active = new();
     private readonly List<ContactPair> _ended = new();
     private readonly Stack<ContactPair> _pool = new();
@@ -59,6 +59,13 @@ internal sealed class ContactTracker
             _ended.Add(pair);
         }
         _active.RemoveRange(kept, _active.Count - kept);
+    }
+
+    /// <summary>Nothing could have changed Aether's contacts since the last step: every pair touches on.</summary>
+    public void Continue()
+    {
+        var step = ++_step;
+        foreach (var pair in _active) pair.Stamp = step;
     }
 
     /// <summary>Exits first, then enters and stays in the order Aether listed the contacts; pairs nobody listens to are skipped.</summary>
@@ -144,5 +151,13 @@ internal sealed class ContactTracker
                 _engine.ReportException(e, $"OnCollision{phase}2D of {b}");
             }
         }
+    }
+
+    /// <summary>Keys are two small sequential ids side by side; the default hash (their xor) would pile them into few buckets.</summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 }

@@ -7,9 +7,9 @@ namespace LooRun.Platform.Physics;
 /// <summary>
 /// A body's move-position / move-rotation request for the coming step. The body gets the velocity that brings it to the
 /// target over the step, so the solver carries and pushes what it touches; a kinematic body is then put exactly on target
-/// and its own velocity given back.
+/// and its own velocity given back. A mutable struct kept inside its rigidbody, so the per-step check costs no extra object.
 /// </summary>
-internal sealed class MoveRequest
+internal struct MoveRequest
 {
     private bool _hasPosition;
     private bool _hasRotation;

@@ -3,7 +3,6 @@ using LooRun.Platform.Core;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = LooRun.Platform.Core.Transform;
-using Vector2 = System.Numerics.Vector2;
 
 namespace LooRun.Platform.Physics;
 
@@ -14,19 +13,23 @@ namespace LooRun.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(Body body, Transform owner, Rigidbody2D? rigidbody)
+    public PhysicsBody(PhysicsWorld2D world, Body body, Transform owner, Rigidbody2D? rigidbody)
     {
+        World = world;
         Body = body;
         Owner = owner;
         Rigidbody = rigidbody;
         SyncedVersion = owner.Version;
     }
 
+    public PhysicsWorld2D World { get; }
     public Body Body { get; }
     public Transform Owner { get; }
     /// <summary>Null for an implicit static body.</summary>
     public Rigidbody2D? Rigidbody { get; }
     public List<Collider2D> Colliders { get; } = new();
+    /// <summary>Colliders on objects below the owner; only those can move relative to the body.</summary>
+    public int ChildColliders;
 
     /// <summary>Position in the world's body list.</summary>
     public int Index;
@@ -79,7 +82,10 @@ internal sealed class PhysicsBody
     public void MarkSynced()
     {
         SyncedVersion = Owner.Version;
-        foreach (var c in Colliders) c.SeenVersion = c.Transform.Version;
+        // Colliders on the owner are checked against the owner's version; only child colliders keep their own.
+        if (ChildColliders == 0) return;
+        foreach (var c in Colliders)
+            if (c.Transform != Owner) c.SeenVersion = c.Transform.Version;
     }
 
     /// <summary>
@@ -109,6 +115,8 @@ internal sealed class PhysicsBody
     public void RefreshEnabled()
     {
         var want = Rigidbody?.WantsSimulation ?? true;
-        if (Body.Enabled != want) Body.Enabled = want;
+        if (Body.Enabled == want) return;
+        Body.Enabled = want;
+        World.ContactSetChanged();
     }
 }

@@ -2,15 +2,14 @@ using System.Numerics;
 using LooRun.Platform.Core;
 using nkast.Aether.Physics2D.Dynamics;
 using Transform = LooRun.Platform.Core.Transform;
-using Vector2 = System.Numerics.Vector2;
 
 namespace LooRun.Platform.Physics;
 
 /// <summary>
 /// The engine's 2D physics world on Aether (metres, seconds, gravity (0, −9.81)). Each fixed step: transforms moved by
-/// code are pushed into their bodies, gravity scales and move requests are applied, Aether steps, touching pairs are read
-/// from its contact list, simulated poses are written back to the transforms, and then the trigger/contact hooks run.
-/// Changes to bodies and colliders made by those hooks are applied once they are done.
+/// code are pushed into their bodies, gravity scales and move requests are applied, Aether steps, simulated poses are
+/// written back to the transforms, touching pairs are read from Aether's contact list, and then the trigger/contact hooks
+/// run. Changes to bodies and colliders made by those hooks are applied once they are done.
 /// </summary>
 public sealed class PhysicsWorld2D
 {
@@ -26,6 +25,9 @@ public sealed class PhysicsWorld2D
     private readonly List<Collider2D> _stale = new();
     private int _nextPairId;
     private bool _delivering;
+    // Set by anything that can add, drop or re-filter contacts; while it is clear and every body sleeps, Aether's
+    // contact list cannot have changed, and the last step's pairs simply continue.
+    private bool _contactSetChanged = true;
 
     internal PhysicsWorld2D(Engine engine)
     {
@@ -112,30 +114,28 @@ public sealed class PhysicsWorld2D
     }
 
     /// <summary>Advances the simulation one fixed step and delivers the step's trigger and contact hooks.</summary>
-    public static double[] Prof = new double[6];
     internal void Step(float dt)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var teleported = PushMovedTransforms();
         var gravity = _world.Gravity;
+        var anyAwake = false;
         foreach (var h in _bodies)
         {
-            if (h.Rigidbody is { } rb)
-            {
-                h.RefreshEnabled();
-                rb.BeforeStep(h, dt, gravity);
-            }
+            if (h.Rigidbody is not { } rb) continue;
+            rb.BeforeStep(h, dt, gravity);
             h.RecordStepStart();
+            anyAwake |= h.AwakeBeforeStep && h.Body.Enabled && h.Body.BodyType != BodyType.Static;
         }
         FindContactsAfter(teleported);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+
         _world.Step(dt);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _contacts.Collect(_world.ContactList);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        WriteBack();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3;
+        anyAwake |= WriteBack();
+        if (anyAwake || _contactSetChanged)
+        {
+            _contactSetChanged = false;
+            _contacts.Collect(_world.ContactList);
+        }
+        else _contacts.Continue();
 
         _delivering = true;
         try
@@ -147,10 +147,30 @@ public sealed class PhysicsWorld2D
             _delivering = false;
         }
         FlushPending();
-        Prof[4] += System.Diagnostics.Stopwatch.GetTimestamp() - t4;
     }
 
     internal int NextPairId() => ++_nextPairId;
+
+    /// <summary>Something changed that can add, drop or re-filter contacts: the next step reads the whole contact list.</summary>
+    internal void ContactSetChanged() => _contactSetChanged = true;
+
+    /// <summary>A trigger/contact listener came to or left <paramref name="go"/>: its colliders and those it hosts re-read that.</summary>
+    internal void ListenersChanged(GameObject go)
+    {
+        _contactSetChanged = true;
+        foreach (var component in go.Components)
+            if (component is Collider2D c) c.RefreshListening();
+        if (go.GetComponent<Rigidbody2D>()?.Handle is not { } h) return;
+        foreach (var c in h.Colliders)
+            if (c.HostObject == go) c.RefreshListening();
+    }
+
+    /// <summary>The object's layer changed: its colliders take the new layer's category and mask.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        foreach (var component in go.Components)
+            if (component is Collider2D { Handle: not null } c) c.ApplyFilter();
+    }
 
     internal PhysicsBody CreateBody(Transform owner, Rigidbody2D? rigidbody, RigidbodyType2D type)
     {
@@ -158,7 +178,8 @@ public sealed class PhysicsWorld2D
         // Aether sweeps every awake dynamic body against static and kinematic ones unless they opt out; sweeping is
         // asked for per body instead (continuous collision), as discrete stepping is the default.
         body.IgnoreCCD = type != RigidbodyType2D.Dynamic;
-        var h = new PhysicsBody(body, owner, rigidbody) { Index = _bodies.Count };
+        var h = new PhysicsBody(this, body, owner, rigidbody) { Index = _bodies.Count };
+        _contactSetChanged = true;
         body.Tag = h;
         _bodies.Add(h);
         return h;
@@ -167,6 +188,7 @@ public sealed class PhysicsWorld2D
     internal void DestroyBody(PhysicsBody h)
     {
         _world.Remove(h.Body);
+        _contactSetChanged = true;
         var last = _bodies[^1];
         _bodies[h.Index] = last;
         last.Index = h.Index;
@@ -198,28 +220,37 @@ public sealed class PhysicsWorld2D
         _pendingBodies.Add(rigidbody);
     }
 
-    /// <summary>Teleports bodies whose transform code moved, refilters colliders whose layer changed and rebakes colliders
-    /// whose place on their body changed. Returns the last body teleported, if any.</summary>
+    /// <summary>Teleports bodies whose transform code moved and rebakes colliders whose place on their body changed;
+    /// returns the last body teleported, if any.</summary>
     private Body? PushMovedTransforms()
     {
         Body? teleported = null;
         foreach (var h in _bodies)
         {
-            foreach (var c in h.Colliders)
-            {
-                if (c.GameObject.Layer != c.AppliedLayer) c.ApplyFilter();
-                if (c.Transform.Version == c.SeenVersion) continue;
-                if (c.FindRigidbody() != h.Rigidbody || c.BakeIsStale(h)) _stale.Add(c);
-                else c.SeenVersion = c.Transform.Version;
-            }
-            if (h.Owner.Version == h.SyncedVersion) continue;
+            var moved = h.Owner.Version != h.SyncedVersion;
+            if (moved || h.ChildColliders > 0) FindStaleColliders(h, moved);
+            if (!moved) continue;
             h.PushTransform();
             teleported = h.Body;
+            _contactSetChanged = true;
         }
         if (_stale.Count == 0) return teleported;
         foreach (var c in _stale) c.RebuildShape();
         _stale.Clear();
         return teleported;
+    }
+
+    /// <summary>Colliders that moved relative to their body, or whose nearest rigidbody changed (re-parenting).</summary>
+    private void FindStaleColliders(PhysicsBody h, bool ownerMoved)
+    {
+        foreach (var c in h.Colliders)
+        {
+            var t = c.Transform;
+            if (!ownerMoved && t == h.Owner) continue;
+            if (t.Version == c.SeenVersion) continue;
+            if (c.FindRigidbody() != h.Rigidbody || c.BakeIsStale(h)) _stale.Add(c);
+            else c.SeenVersion = t.Version;
+        }
     }
 
     /// <summary>One broad-phase pass for all teleports, so pairs of moved bodies touch in the coming step.</summary>
@@ -230,17 +261,22 @@ public sealed class PhysicsWorld2D
         teleported.SetTransform(ref p, teleported.Rotation);
     }
 
-    private void WriteBack()
+    /// <summary>Writes simulated poses to the transforms; true when some body is still awake.</summary>
+    private bool WriteBack()
     {
+        var anyAwake = false;
         foreach (var h in _bodies)
         {
-            var moved = h.Rigidbody?.AfterStep(h) ?? false;
+            if (h.Rigidbody is not { } rb) continue;
+            var moved = rb.AfterStep(h);
             var b = h.Body;
-            if (b.BodyType == BodyType.Static || !b.Enabled || !(moved || h.AwakeBeforeStep || b.Awake)) continue;
+            if (b.BodyType == BodyType.Static || !b.Enabled) continue;
+            anyAwake |= b.Awake;
+            if (!(moved || h.AwakeBeforeStep || b.Awake)) continue;
             h.PullTransform();
             h.WrittenBack = true;
         }
-        // Writing a parent body's pose moves its child bodies' transforms; write those again, outermost first.
+        // Writing a parent body's pose moves its child bodies' transforms; write those again until none moved.
         for (var pass = 0; pass < 8; pass++)
         {
             var again = false;
@@ -252,6 +288,7 @@ public sealed class PhysicsWorld2D
             }
             if (!again) break;
         }
+        return anyAwake;
     }
 
     private void FlushPending()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using nkast.Aether.Physics2D.Dynamics;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -29,7 +28,7 @@ public sealed class Rigidbody2D : Component
     private PhysicsWorld2D? _world;
     private PhysicsBody? _handle;
     private bool _leaving;
-    private readonly MoveRequest _move = new();
+    private MoveRequest _move;
 
     internal bool SyncQueued;
 
@@ -207,6 +206,9 @@ public sealed class Rigidbody2D : Component
     /// <summary>Asks the body to turn to <paramref name="angle"/> degrees in the coming step, the short way round.</summary>
     public void MoveRotation(float angle) => _move.SetRotation(angle);
 
+    /// <summary>The Aether body while the rigidbody is in the world.</summary>
+    internal PhysicsBody? Handle => _handle;
+
     internal bool WantsSimulation => _simulated && !_leaving && IsAlive && GameObject.ActiveInHierarchy;
 
     internal bool CanHostColliders => !_leaving && IsAlive && GameObject.Engine is not null;
@@ -222,6 +224,8 @@ public sealed class Rigidbody2D : Component
         _leaving = true;
         _world?.Request(this);
     }
+
+    internal override void OnActiveChanged() => _world?.Request(this);
 
     /// <summary>Brings the Aether body in line with the settings; creates it on entering the world, removes it on leaving.</summary>
     internal void Sync()
@@ -295,6 +299,7 @@ public sealed class Rigidbody2D : Component
         h.RefreshEnabled();
         if (!typeChanged) return;
         // A type change drops the body's contacts; find them again now so touching pairs do not miss a step.
+        _world!.ContactSetChanged();
         var p = b.Position;
         b.SetTransform(ref p, b.Rotation);
     }
@@ -314,6 +319,7 @@ public sealed class Rigidbody2D : Component
         var p = Transform.Position.ToAether();
         h.Body.SetTransform(ref p, radians);
         h.MarkSynced();
+        _world!.ContactSetChanged();
     }
 
     private void Set<T>(ref T field, T value)

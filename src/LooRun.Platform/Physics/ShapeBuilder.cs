@@ -3,7 +3,6 @@ using LooRun.Platform.Geometry;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherPolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using Vector2 = System.Numerics.Vector2;
 

@@ -27,10 +27,20 @@ public class AllocationTests
         public float Phase;
         private int _step;
 
-        protected internal override void FixedUpdate()
+        public void Drive()
         {
             _step++;
             GetComponent<Rigidbody2D>()!.MovePosition(new Vector2(Transform.Position.X, 0.3f * MathF.Sin(_step * 0.15f + Phase)));
+        }
+    }
+
+    /// <summary>The physics steps alone, so what the rest of the engine's frame does is not counted.</summary>
+    private static void Steps(PhysicsScene scene, List<Shaker> shakers, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            foreach (var s in shakers) s.Drive();
+            scene.Physics.Step(Time.FixedStep);
         }
     }
 
@@ -39,20 +49,23 @@ public class AllocationTests
     {
         var scene = new PhysicsScene();
         var counters = new List<Counter>();
+        var shakers = new List<Shaker>();
         for (var i = 0; i < 10; i++)
         {
             var x = i * 2f;
-            scene.Box($"Shaker{i}", new Vector2(x, 0f), new Vector2(1.2f, 0.2f), RigidbodyType2D.Kinematic).AddComponent<Shaker>().Phase = i;
+            var shaker = scene.Box($"Shaker{i}", new Vector2(x, 0f), new Vector2(1.2f, 0.2f), RigidbodyType2D.Kinematic).AddComponent<Shaker>();
+            shaker.Phase = i;
+            shakers.Add(shaker);
             var crate = scene.Box($"Crate{i}", new Vector2(x, 0.6f), new Vector2(0.8f, 0.8f));
             crate.GetComponent<Rigidbody2D>()!.FreezeRotation = true;
             counters.Add(crate.AddComponent<Counter>());
         }
-        scene.Frames(300);
+        Steps(scene, shakers, 300);
 
         var enters = counters.Sum(c => c.Enters);
         var exits = counters.Sum(c => c.Exits);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Frames(300);
+        Steps(scene, shakers, 300);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

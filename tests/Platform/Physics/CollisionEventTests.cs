@@ -101,4 +101,37 @@ public class CollisionEventTests
         Assert.Equal("CollisionStay", probe.Events[^1].Kind);
         Assert.Equal(150, probe.Events[^1].Step);
     }
+
+    public enum Change { DisableCollider, Unsimulate, IgnoreLayers, MoveByCode, Wake }
+
+    [Theory]
+    [InlineData(Change.DisableCollider, true)]
+    [InlineData(Change.Unsimulate, true)]
+    [InlineData(Change.IgnoreLayers, true)]
+    [InlineData(Change.MoveByCode, true)]
+    [InlineData(Change.Wake, false)]
+    public void A_pile_that_fell_asleep_still_notices_changes_that_end_its_pairs(Change change, bool ends)
+    {
+        var scene = new PhysicsScene();
+        scene.Ground(layer: 9);
+        var box = scene.Box("Crate", new Vector2(0f, 0.49f), Vector2.One, layer: 8);
+        var rb = box.GetComponent<Rigidbody2D>()!;
+        var probe = box.AddComponent<ContactProbe>();
+        scene.Frames(150);
+        Assert.False(rb.IsAwake);
+
+        switch (change)
+        {
+            case Change.DisableCollider: box.GetComponent<BoxCollider2D>()!.Enabled = false; break;
+            case Change.Unsimulate: rb.Simulated = false; break;
+            case Change.IgnoreLayers: scene.Physics.IgnoreLayerCollision(8, 9); break;
+            case Change.MoveByCode: box.Transform.Position = new Vector2(0f, 5f); break;
+            case Change.Wake: rb.WakeUp(); break;
+        }
+        scene.Frames(2);
+
+        Assert.Equal(ends ? 1 : 0, probe.Count("CollisionExit"));
+        Assert.Equal(ends ? "CollisionExit" : "CollisionStay", probe.Events[^1].Kind);
+        Assert.Equal(ends ? 151 : 152, probe.Events[^1].Step);
+    }
 }

@@ -239,4 +239,30 @@ public class RigidbodyTests
 
         Assert.Equal(stopped, bullet.Position.X < 5f);
     }
+
+    [Fact]
+    public void A_rigidbody_nested_under_another_keeps_its_own_simulated_pose()
+    {
+        var scene = new PhysicsScene();
+        var filler = scene.Box("Filler", new Vector2(-5f, 2f), Vector2.One);
+        scene.Ground();
+        var parent = scene.Box("Parent", new Vector2(0f, 2f), Vector2.One);
+        var child = PhysicsScene.At("Child", new Vector2(3f, 4f));
+        child.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        child.AddComponent<CircleCollider2D>().Radius = 0.3f;
+        // Parenting under an object in a running scene brings the child into the world.
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var childBody = child.GetComponent<Rigidbody2D>()!;
+        childBody.Velocity = new Vector2(1f, 0f);
+        // Leaves the child's body ahead of its parent's in the world's order, so the parent is written back last.
+        scene.Engine.DestroyImmediate(filler);
+
+        scene.Frames(30);
+
+        // The child floats on at its own velocity while the parent falls and lands.
+        Assert.Equal(childBody.Position, child.Transform.Position);
+        Assert.Equal(3.6f, child.Transform.Position.X, 2);
+        Assert.Equal(6f, child.Transform.Position.Y, 3);
+        Assert.True(parent.Transform.Position.Y < 1f);
+    }
 }

@@ -121,4 +121,23 @@ public class TriggerEventTests
         scene.Frames(2);
         Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit" }, probe.Kinds);
     }
+
+    [Fact]
+    public void A_sleeping_body_inside_a_trigger_gets_exit_when_the_trigger_is_switched_off()
+    {
+        // Sensor contacts wake nobody when they go, so nothing but the bridge itself notices this one.
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var zone = scene.Box("Zone", new Vector2(0f, 1f), new Vector2(3f, 2f), type: null, trigger: true);
+        var box = scene.Box("Crate", new Vector2(0f, 0.49f), Vector2.One);
+        var probe = box.AddComponent<ContactProbe>();
+        scene.Frames(150);
+        Assert.False(box.GetComponent<Rigidbody2D>()!.IsAwake);
+
+        zone.GetComponent<BoxCollider2D>()!.Enabled = false;
+        scene.Frames(2);
+
+        Assert.Equal(1, probe.Count("TriggerExit"));
+        Assert.Equal(151, probe.Events.Find(e => e.Kind == "TriggerExit").Step);
+    }
 }
