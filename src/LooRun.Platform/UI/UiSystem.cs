@@ -20,7 +20,14 @@ public sealed class UiSystem
     private bool _dragging;
     private bool _orderDirty = true;
 
-    internal UiSystem(Engine engine) => _engine = engine;
+    private readonly Action<Exception, string> _report;
+
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+        // One delegate for the life of the overlay: a method group passed per frame would allocate each time.
+        _report = engine.ReportException;
+    }
 
     /// <summary>The immediate-mode pass, drawn over the canvases.</summary>
     public ImmediateGui Immediate { get; } = new();
@@ -110,7 +117,7 @@ public sealed class UiSystem
             _event.dragging = false;
         }
         if (input.KeyPressed(Key.Escape)) PressBack();
-        Immediate.RunInput(input, pos, _engine.ReportException);
+        Immediate.RunInput(input, pos, _report);
     }
 
     /// <summary>Clicks the topmost live back-key button; returns whether there was one.</summary>
@@ -140,7 +147,7 @@ public sealed class UiSystem
             try { g.Draw(painter, _drawAlpha[i]); }
             catch (Exception e) { _engine.ReportException(e, $"drawing {g}"); }
         }
-        Immediate.RunDraw(painter, _engine.ReportException);
+        Immediate.RunDraw(painter, _report);
     }
 
     /// <summary>Marks the draw order stale after the overlay's hierarchy changed.</summary>
