@@ -12,10 +12,11 @@ public static class LooRunApp
 {
     public const string Name = "LooRun";
 
-    /// <summary>Scene files by build index: 0 loading, 1 game, 2 the engine showcase.</summary>
-    public static readonly IReadOnlyList<string> Scenes = new[] { "scenes/loading.json", "scenes/game.json", "scenes/demo.json" };
+    /// <summary>Scene files by build index: 0 loading, 1 game, 2 the engine showcase, 3 the joystick demo.</summary>
+    public static readonly IReadOnlyList<string> Scenes = new[] { "scenes/loading.json", "scenes/game.json", "scenes/demo.json", "scenes/joystick.json" };
 
     public const int DemoScene = 2;
+    public const int JoystickScene = 3;
 
     /// <summary>Physics layers by name, as level files use them.</summary>
     public static readonly IReadOnlyDictionary<string, int> Layers = new Dictionary<string, int>

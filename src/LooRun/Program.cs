@@ -15,6 +15,7 @@ public static class Program
             {
                 "verify-levels" => LevelVerifier.Run(command, Console.Out),
                 "demo" => Play(command.Options, LooRunApp.DemoScene),
+                "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
                 _ => Play(command.Options, 0),
             };

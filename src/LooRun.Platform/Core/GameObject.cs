@@ -176,18 +176,31 @@ public sealed class GameObject
     private bool ComputeActiveInHierarchy() =>
         Engine is not null && !IsDestroyed && _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? OwnScene is not null);
 
-    /// <summary>Recomputes the active-in-hierarchy flag of this subtree and runs enable/disable hooks where it changed.</summary>
+    /// <summary>
+    /// Recomputes the active-in-hierarchy flags of this subtree, then runs enable/disable hooks where they changed,
+    /// parents first. All flags are set before any hook runs, so a parent's Awake already sees its children active.
+    /// </summary>
     internal void RefreshActive()
     {
-        var now = ComputeActiveInHierarchy();
-        if (now == _activeInHierarchy && !now) return;
-        var changed = now != _activeInHierarchy;
-        _activeInHierarchy = now;
-        if (changed && Engine is not null)
-            foreach (var c in _components.ToArray())
+        var changed = new List<GameObject>();
+        UpdateActiveFlags(changed);
+        if (Engine is null) return;
+        foreach (var go in changed)
+            foreach (var c in go._components.ToArray())
                 if (c is Behaviour b) Engine.Lifecycle.Refresh(b);
                 else c.OnActiveChanged();
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
+    }
+
+    private void UpdateActiveFlags(List<GameObject> changed)
+    {
+        var now = ComputeActiveInHierarchy();
+        if (now != _activeInHierarchy)
+        {
+            _activeInHierarchy = now;
+            changed.Add(this);
+        }
+        else if (!now) return;
+        foreach (var child in Transform.Children) child.GameObject.UpdateActiveFlags(changed);
     }
 
     public override string ToString() => Path;

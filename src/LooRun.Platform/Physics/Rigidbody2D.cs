@@ -318,6 +318,8 @@ public sealed class Rigidbody2D : Component
     {
         var p = Transform.Position.ToAether();
         h.Body.SetTransform(ref p, radians);
+        // A body put somewhere new must not stay asleep there, or it never enters the trigger it was moved into.
+        if (h.Body.BodyType != AetherBodyType.Static) h.Body.Awake = true;
         h.MarkSynced();
         _world!.ContactSetChanged();
     }

@@ -10,6 +10,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
         usage: LooRun [options]                 play the game
                LooRun verify-levels [options]   play every level with its hint strokes, headless
                LooRun demo [options]            show the engine's showcase scene
+               LooRun joystick [options]        try the virtual joystick
                LooRun render-levels DIR         write one PNG per level with its hint (needs a display)
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
@@ -22,7 +23,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --content DIR      read content from DIR
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "render-levels" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {

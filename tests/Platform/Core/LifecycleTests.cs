@@ -130,6 +130,25 @@ public class LifecycleTests
         Assert.Equal(2, good.Log.Count(l => l == "Update"));
     }
 
+    private sealed class ChildProbe : Behaviour
+    {
+        public bool ChildActiveAtAwake;
+        protected internal override void Awake() => ChildActiveAtAwake = Transform.GetChild(0).GameObject.ActiveInHierarchy;
+    }
+
+    [Fact]
+    public void A_parent_waking_sees_its_children_already_active()
+    {
+        var engine = new Engine(new ManualClock(0.02));
+        var parent = new GameObject("P");
+        var probe = parent.AddComponent<ChildProbe>();
+        new GameObject("C").Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        engine.Spawn(parent);
+        parent.SetActive(true);
+        Assert.True(probe.ChildActiveAtAwake);
+    }
+
     [Fact]
     public void Scene_singleton_is_found_and_forgotten_when_destroyed()
     {

@@ -1,0 +1,46 @@
+using System.Numerics;
+using LooRun.Platform.Physics;
+using LooRun.Tests.Game.Mechanics.Hazards;
+
+namespace LooRun.Tests.Game.Mechanics.Pieces;
+
+public class FallBallTests
+{
+    /// <summary>A hanging ball of the given body type, and optionally a dynamic box on the given layer dropped onto it.</summary>
+    private static FixtureScene Ball(string bodyType, string? dropLayer) => new($$"""
+        { "name": "Level", "children": [
+          { "name": "Ball", "components": [
+            { "type": "Rigidbody2D", "fields": { "BodyType": "{{bodyType}}" } },
+            { "type": "CircleCollider2D", "fields": { "Radius": 0.3 } },
+            { "type": "FallBall" } ] }
+          {{(dropLayer is null ? "" : $$"""
+          , { "name": "Drop", "layer": "{{dropLayer}}", "position": [0.1, 1.5], "components": [
+            { "type": "Rigidbody2D" }, { "type": "BoxCollider2D", "fields": { "Size": [0.4, 0.4] } } ] }
+          """)}} ] }
+        """);
+
+    [Theory]
+    [InlineData("Kinematic", "Player")]
+    [InlineData("Kinematic", "Terrain")]
+    [InlineData("Static", "Player")]
+    [InlineData("Static", "Default")]
+    public void Any_body_touching_the_ball_sets_it_falling(string bodyType, string dropLayer)
+    {
+        using var scene = Ball(bodyType, dropLayer);
+        var ball = scene.Body("Ball");
+        scene.FramesUntil(() => ball.BodyType == RigidbodyType2D.Dynamic, 120);
+
+        scene.Frames(30);
+        Assert.Equal(RigidbodyType2D.Dynamic, ball.BodyType);
+        Assert.True(ball.Position.Y < -0.5f, $"the ball fell to {ball.Position}");
+    }
+
+    [Fact]
+    public void An_untouched_ball_keeps_its_authored_body_type_and_place()
+    {
+        using var scene = Ball("Kinematic", dropLayer: null);
+        scene.Frames(60);
+        Assert.Equal(RigidbodyType2D.Kinematic, scene.Body("Ball").BodyType);
+        Assert.Equal(Vector2.Zero, scene.Body("Ball").Position);
+    }
+}

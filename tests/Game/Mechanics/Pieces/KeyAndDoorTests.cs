@@ -1,0 +1,72 @@
+using System.Numerics;
+using LooRun.Platform.Drawing;
+using LooRun.Platform.Physics;
+using LooRun.Tests.Game.Mechanics.Hazards;
+
+namespace LooRun.Tests.Game.Mechanics.Pieces;
+
+public class KeyAndDoorTests : IDisposable
+{
+    // The door lies flat with a ball resting on it, so its opening shows as the ball falling through.
+    private readonly FixtureScene _scene = new("""
+        { "name": "Level", "children": [
+          { "name": "Key", "components": [
+              { "type": "BoxCollider2D", "fields": { "IsTrigger": true, "Size": [0.6, 0.6] } },
+              { "type": "KeyAndDoor", "fields": { "key": { "ref": "Level/Key/Picture" }, "skeleton": { "ref": "Level/Door", "component": "FigureView" } } } ],
+            "children": [ { "name": "Picture" } ] },
+          { "name": "Door", "position": [5, 0], "components": [
+              { "type": "BoxCollider2D", "fields": { "Size": [1.5, 0.3] } },
+              { "type": "CircleCollider2D", "fields": { "Radius": 0.1, "Offset": [3, 0] } },
+              { "type": "FigureView", "fields": { "rig": { "asset": "figures/door.json" } } } ] },
+          { "name": "Resting", "position": [5, 0.4], "components": [
+              { "type": "Rigidbody2D" }, { "type": "CircleCollider2D", "fields": { "Radius": 0.2 } } ] },
+          { "name": "Visitor", "position": [-10, 0], "components": [
+              { "type": "Rigidbody2D", "fields": { "GravityScale": 0, "SleepingAllowed": false } },
+              { "type": "CircleCollider2D", "fields": { "Radius": 0.2 } } ] } ] }
+        """);
+
+    public void Dispose() => _scene.Dispose();
+
+    private void Enter()
+    {
+        _scene.Body("Visitor").Position = Vector2.Zero;
+        _scene.Frame();
+    }
+
+    private void Leave()
+    {
+        _scene.Body("Visitor").Position = new Vector2(-10, 0);
+        _scene.Frame();
+    }
+
+    [Fact]
+    public void Taking_the_key_hides_it_plays_invisible_and_stops_the_door_blocking()
+    {
+        _scene.Frames(30);
+        Assert.True(_scene.Body("Resting").Position.Y > 0.3f);
+
+        Enter();
+        Assert.False(_scene.Find("Key/Picture").ActiveSelf);
+        var track = _scene.Get<FigureView>("Door").Figure!.GetTrack(0);
+        Assert.Equal(("invisible", false), (track.AnimationName, track.Loop));
+        var colliders = _scene.Find("Door").Components.OfType<Collider2D>().ToArray();
+        Assert.Equal((false, true), (colliders[0].Enabled, colliders[1].Enabled));
+
+        _scene.Frames(30);
+        Assert.True(_scene.Body("Resting").Position.Y < -1f, "the ball fell through the open door");
+    }
+
+    [Fact]
+    public void A_second_entry_starts_the_door_animation_again_from_its_beginning()
+    {
+        Enter();
+        Leave();
+        _scene.Frames(40);
+        var track = _scene.Get<FigureView>("Door").Figure!.GetTrack(0);
+        Assert.True(track.IsComplete);
+
+        Enter();
+        Assert.Equal("invisible", track.AnimationName);
+        Assert.True(track.Time <= 0.021f, $"started again, at {track.Time} s");
+    }
+}
