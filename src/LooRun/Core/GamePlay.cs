@@ -134,6 +134,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         // A level without a usable row or template is treated like the end of the levels.
         if (levelId >= levelPrefabs.Length || templateIndex < 0 || templateIndex >= levelPrefabs.Length)
         {
+            // Arriving here from a running level (next, skip) must not leave its HUD over the screen.
+            gamePlayUI?.SetActive(false);
             hetLevelUI?.SetActive(true);
             return;
         }

@@ -1,0 +1,52 @@
+using LooRun.Core;
+using LooRun.Platform.Diagnostics;
+using LooRun.Platform.Storage;
+using LooRun.Tools;
+
+namespace LooRun.Tests.Game.Scenes;
+
+public class LevelTableStartupTests
+{
+    /// <summary>Starts a game whose settings file already holds <paramref name="storedTable"/> under "LevelDatas", as a fetch of an earlier launch left it.</summary>
+    private static (int Level, int Prefab)[] TableReadAtLaunch(string storedTable, out int loadedTemplate)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "loorun-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            SettingsStore.Open(dataDir, new Logger(null, TextWriter.Null, TextWriter.Null)).SetString(RemoteConfig.LevelDatasKey, storedTable);
+            using var game = HeadlessGame.Start(dataDir);
+            var rows = RemoteConfig.instance?.levelConfig?.levels ?? throw new InvalidOperationException("No level table was read.");
+            game.GamePlay._LoadCurrentLevel();
+            loadedTemplate = game.GamePlay.currentLevel is null ? -1 : Fixtures.LevelPlay.TemplateIndex(game.GamePlay);
+            return rows.Select(r => (r.level, r.prefab)).ToArray();
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+
+    private static readonly (int, int)[] AuthoredTable = [(1, 1), (2, 2), (3, 3), (4, 4), (5, 5)];
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("[1, 2]")]
+    [InlineData("{}")]
+    [InlineData("{\"levels\": 3}")]
+    [InlineData("{\"levels\": [1]}")]
+    public void An_unusable_stored_table_gives_way_to_the_authored_one(string stored)
+    {
+        Assert.Equal(AuthoredTable, TableReadAtLaunch(stored, out var template));
+        Assert.Equal(0, template);
+    }
+
+    [Fact]
+    public void A_usable_stored_table_is_the_one_played()
+    {
+        Assert.Equal(new[] { (1, 3), (2, 1) }, TableReadAtLaunch("{\"levels\": [{\"level\": 1, \"prefab\": 3}, {\"level\": 2, \"prefab\": 1}]}", out var template));
+        Assert.Equal(2, template);
+    }
+}
