@@ -8,7 +8,7 @@ namespace LooRun.Bench.Level;
 
 /// <summary>
 /// The first stroke through the real pipeline in a fresh process: twenty live destructibles instantiated and run for a few
-/// frames (as a loaded level is), then one <c>SliceAll</c>, with and without <see cref="SlicingWarmup.Run"/> before it.
+/// frames (as a loaded level is), then one <c>SliceAll</c>, with and without the loading screen's warm-ups (<see cref="SlicingWarmup.Run"/>, then DestructionWarmup.Run) before it.
 /// Each launch also reports its own timing of that first call and how many methods the JIT compiled during it.
 /// </summary>
 [MemoryDiagnoser]
@@ -27,6 +27,7 @@ public class SliceAllColdBench
     public void SetupWithWarmup()
     {
         SlicingWarmup.Run();
+        LooRun.Platform.Destruction.DestructionWarmup.Run();
         _row = DestructibleRow.OnCleanHeap();
     }
 

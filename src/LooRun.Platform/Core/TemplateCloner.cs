@@ -65,6 +65,9 @@ internal static class TemplateCloner
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case IRemappable r:
                 return r.CloneRemapped(v => Remap(v, map));
+            case Array array when HoldsPlainValues(array.GetType().GetElementType()!):
+                // Outlines and other arrays of plain values need no remapping: one block copy.
+                return array.Clone();
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
@@ -83,6 +86,13 @@ internal static class TemplateCloner
                 return value;
         }
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> PlainValueTypes = new();
+
+    /// <summary>Whether values of the type are copied whole: primitives, enums, and structs of such.</summary>
+    private static bool HoldsPlainValues(Type type) => PlainValueTypes.GetOrAdd(type, static t =>
+        t.IsPrimitive || t.IsEnum || (t.IsValueType && t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
+            .All(f => f.FieldType != t && HoldsPlainValues(f.FieldType))));
 
     // Authored records (classes marked [Serializable]) belong to their component: each copy gets its own.
     private static object CopyRecord(object value, Dictionary<object, object> map)

@@ -67,7 +67,7 @@ public static class SlicingWarmup
     }
 
     /// <summary>Sleeps until no method has been compiled for <see cref="QuietMs"/>, or <see cref="MaxWaitMs"/> has passed.</summary>
-    private static void WaitForQuietCompiler()
+    internal static void WaitForQuietCompiler()
     {
         long last = System.Runtime.JitInfo.GetCompiledMethodCount();
         for (int waited = 0, quiet = 0; waited < MaxWaitMs && quiet < QuietMs; waited += 20)

@@ -1,4 +1,5 @@
 using LooRun.Platform.Core;
+using LooRun.Platform.Destruction;
 using LooRun.Platform.Slicing;
 using LooRun.Platform.UI;
 
@@ -15,7 +16,11 @@ public sealed class LoadingManager : Behaviour
     [Authored] private Slider? loadingBar;
 
     // Compiled code lives for the process: warming once serves every later load of the game scene.
-    private static readonly Lazy<Task> Warmup = new(() => Task.Run(SlicingWarmup.Run));
+    private static readonly Lazy<Task> Warmup = new(() => Task.Run(() =>
+    {
+        SlicingWarmup.Run();
+        DestructionWarmup.Run();
+    }));
 
     /// <summary>Blocks until the code warm-up is done; headless runs call it first so their frames do not depend on it.</summary>
     public static void WaitForWarmup() => Warmup.Value.Wait();
@@ -30,7 +35,7 @@ public sealed class LoadingManager : Behaviour
         Time.TargetFrameRate = 60;
         RemoteConfig.instance?.LoadLevelData();
         GameManager.instance?.CheckDailyBonus();
-        // The first cut of a run must not wait for the JIT: every slicing path runs once, off the main thread.
+        // The first cut of a run must not wait for the JIT: every stroke path runs, off the main thread.
         _warmup = Warmup.Value;
         _load = Engine.Scenes.LoadSceneAsync(1);
         _load.AllowSceneActivation = false;
