@@ -22,19 +22,19 @@ public static class LevelVerifier
         return failed == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// Verifies every row of the level table, each in a game of its own: the physics world keeps traces of the levels
+    /// played before (body order, broad-phase tree), so a proof must not depend on what was played first.
+    /// </summary>
     public static List<Result> VerifyAll(string dataDir, string contentRoot, TextWriter? output = null)
     {
-        using var game = HeadlessGame.Start(dataDir, contentRoot);
-        return VerifyAll(game, output);
-    }
-
-    /// <summary>Verifies every row of the level table in order on a running game.</summary>
-    public static List<Result> VerifyAll(HeadlessGame game, TextWriter? output = null)
-    {
-        var rows = RemoteConfig.instance?.levelConfig?.levels ?? Array.Empty<Core.Levels.LevelData>();
+        int rows;
+        using (var probe = HeadlessGame.Start(Path.Combine(dataDir, "table"), contentRoot))
+            rows = RemoteConfig.instance?.levelConfig?.levels.Length ?? 0;
         var results = new List<Result>();
-        for (var n = 0; n < rows.Length; n++)
+        for (var n = 0; n < rows; n++)
         {
+            using var game = HeadlessGame.Start(Path.Combine(dataDir, "level" + n.ToString(CultureInfo.InvariantCulture)), contentRoot);
             var result = Verify(game, n);
             results.Add(result);
             output?.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -230,15 +230,15 @@ public class LevelCommandTests
     }
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(40)]
-    public void A_level_number_past_the_templates_shows_the_out_of_levels_screen_and_loads_nothing(int levelId)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(35)]
+    public void A_level_number_past_the_templates_shows_the_out_of_levels_screen_and_loads_nothing(int pastTheEnd)
     {
         using var f = new GameFixture();
         var game = f.Game;
         var gamePlay = game.GamePlay;
-        Assert.Equal(5, gamePlay.levelPrefabs.Length);
+        var levelId = gamePlay.levelPrefabs.Length + pastTheEnd;
         gamePlay.loadLevel(0);
         gamePlay._Go();
         var old = gamePlay.currentLevel!.GameObject;

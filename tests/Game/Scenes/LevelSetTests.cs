@@ -7,9 +7,9 @@ public class LevelSetTests
     [Fact]
     public void Every_level_is_won_by_its_hint_strokes()
     {
-        using var f = new GameFixture();
+        var dataDir = Directory.CreateTempSubdirectory("loorun-levels-").FullName;
         var output = new StringWriter();
-        var results = LevelVerifier.VerifyAll(f.Game, output);
+        var results = LevelVerifier.VerifyAll(dataDir, LooRunApp.DefaultContentRoot, output);
         Assert.NotEmpty(results);
         Assert.True(results.All(r => r.Won), output.ToString());
     }

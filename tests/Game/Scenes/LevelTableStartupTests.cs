@@ -27,7 +27,17 @@ public class LevelTableStartupTests
         }
     }
 
-    private static readonly (int, int)[] AuthoredTable = [(1, 1), (2, 2), (3, 3), (4, 4), (5, 5)];
+    /// <summary>The default table as authored in the loading scene.</summary>
+    private static readonly (int, int)[] AuthoredTable = ReadAuthoredTable();
+
+    private static (int, int)[] ReadAuthoredTable()
+    {
+        using var scene = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(LooRunApp.DefaultContentRoot, "scenes", "loading.json")));
+        var text = scene.RootElement.GetProperty("objects").EnumerateArray()
+            .SelectMany(o => o.TryGetProperty("components", out var cs) ? cs.EnumerateArray() : Enumerable.Empty<System.Text.Json.JsonElement>())
+            .First(c => c.GetProperty("type").GetString() == "RemoteConfig").GetProperty("fields").GetProperty("levelDatas").GetString()!;
+        return LooRun.Core.Levels.LevelTableReader.Parse(text)!.levels.Select(r => (r.level, r.prefab)).ToArray();
+    }
 
     [Theory]
     [InlineData("not json")]
