@@ -22,6 +22,24 @@ public sealed class HintStroke : WorldRenderer
     private const float Dash = 0.3f;
     private const float Gap = 0.18f;
 
+    private int _order = 1;
+
+    /// <summary>Place of this stroke in its hint, from 1; shown as that many dots beside its start.</summary>
+    public int Order => _order;
+
+    protected override void Awake()
+    {
+        var parent = Transform.Parent;
+        if (parent is null) return;
+        _order = 0;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var sibling = parent.GetChild(i);
+            if (sibling.GameObject.GetComponent<HintStroke>() is not null) _order++;
+            if (sibling == Transform) break;
+        }
+    }
+
     public Vector2 WorldFrom => Transform.TransformPoint(from);
     public Vector2 WorldTo => Transform.TransformPoint(to);
 
@@ -50,5 +68,13 @@ public sealed class HintStroke : WorldRenderer
         renderer.DrawLine(b, back + side, width, color);
         renderer.DrawLine(b, back - side, width, color);
         renderer.FillCircle(a, width * 1.6f, borderColor);
+        // The order of the strokes matters in some levels: stroke n carries n dots beside its start.
+        var across = new Vector2(-dir.Y, dir.X);
+        for (var k = 0; k < _order; k++)
+        {
+            var dot = a - dir * 0.3f + across * (0.35f + 0.22f * k);
+            renderer.FillCircle(dot, width * 1.2f, borderColor);
+            renderer.FillCircle(dot, width * 0.7f, color);
+        }
     }
 }
