@@ -23,7 +23,6 @@ public sealed class Engine
     private readonly IClock _clock;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<Action> _frameEndHooks = new();
     private readonly Dictionary<Type, Component> _singletons = new();
 
     /// <param name="clock">Real time between frames.</param>
@@ -81,11 +80,6 @@ public sealed class Engine
     /// <summary>Where exceptions from components are reported; the host points it at the log.</summary>
     public Action<Exception, string> ExceptionSink { get; set; }
 
-    /// <summary>Work run once at the end of each frame, after LateUpdate (tween updates, audio clocks, ...).</summary>
-    public void AddFrameEndHook(Action hook) => _frameEndHooks.Add(hook);
-
-    public void MakeCurrent() => _current = this;
-
     /// <summary>Runs one frame with the time the clock reports.</summary>
     public void Step()
     {
@@ -116,7 +110,6 @@ public sealed class Engine
         Lifecycle.RunLateUpdate();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Audio.Update(Time);
-        foreach (var hook in _frameEndHooks) hook();
         FlushDestroyed();
         Scenes.FinishPendingLoads();
     }

@@ -7,5 +7,4 @@ public sealed class ObjectSwitch : Behaviour
 {
     public void Show() => GameObject.SetActive(true);
     public void Hide() => GameObject.SetActive(false);
-    public void SetShown(bool shown) => GameObject.SetActive(shown);
 }

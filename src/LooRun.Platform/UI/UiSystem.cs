@@ -35,9 +35,6 @@ public sealed class UiSystem
     /// <summary>Movement in canvas units before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The pointer in canvas units (1080 wide, y down).</summary>
-    public Vector2 PointerCanvasPosition => ToCanvas(_engine.Input.PointerPosition);
-
     public Vector2 ToCanvas(Vector2 screen) => screen * (Canvas.ReferenceWidth / _engine.Screen.Width);
 
     public Vector2 ToScreen(Vector2 canvas) => canvas * (_engine.Screen.Width / Canvas.ReferenceWidth);
