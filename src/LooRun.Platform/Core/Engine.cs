@@ -135,6 +135,8 @@ public sealed class Engine
     public void Spawn(GameObject go, Transform? parent = null, Scene? scene = null)
     {
         if (go.Engine is not null) throw new InvalidOperationException($"'{go.Path}' is already in a scene.");
+        // Hooks of the new objects may look up scene singletons; they must find this engine's.
+        _current = this;
         go.EnterWorld(this);
         if (parent is not null) go.Transform.SetParent(parent, false);
         else (scene ?? Scenes.ActiveScene).AddRoot(go);

@@ -37,6 +37,8 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="windowed">Draws into a real window instead (for contact sheets); stepping stays the same.</param>
     public static HeadlessGame Start(string dataDir, string? contentRoot = null, bool windowed = false)
     {
+        // No background work may decide which frame something happens on: the same input must give the same run.
+        LoadingManager.WaitForWarmup();
         var host = LooRunApp.CreateHost(new HostOptions
         {
             AppName = LooRunApp.Name,
@@ -46,8 +48,6 @@ public sealed class HeadlessGame : IDisposable
             Uncapped = windowed,
         });
         var game = new HeadlessGame(host);
-        // No background work may decide which frame something happens on: the same input must give the same run.
-        LoadingManager.WaitForWarmup();
         host.Engine.Scenes.BuildInBackground = false;
         host.Engine.Scenes.LoadScene(0);
         if (!game.StepUntil(() => host.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
