@@ -56,10 +56,7 @@ public class WindowedSmokeTests
 
     private static string GameExecutable()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "LooRun.slnx"))) dir = dir.Parent;
-        var root = dir?.FullName ?? throw new InvalidOperationException("Repository root not found.");
         var config = AppContext.BaseDirectory.Contains("Release") ? "Release" : "Debug";
-        return Path.Combine(root, "src", "LooRun", "bin", config, "net10.0", "LooRun.dll");
+        return Path.Combine(RepoFolder.Source, "LooRun", "bin", config, "net10.0", "LooRun.dll");
     }
 }
