@@ -59,8 +59,8 @@ public static class DestructionWarmup
         var go = new GameObject(name) { Layer = TerrainLayer };
         go.Transform.LocalPosition = position;
         var body = go.AddComponent<Rigidbody2D>();
-        body.BodyType = type;
-        body.UseAutoMass = true;
+        body.bodyType = type;
+        body.useAutoMass = true;
         go.AddComponent<PolygonCollider2D>();
         go.AddComponent<PolygonRenderer>();
         var d = go.AddComponent<Destructible>();

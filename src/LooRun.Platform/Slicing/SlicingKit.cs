@@ -64,7 +64,7 @@ public sealed class SlicingKit
             return;
         }
         var body = d.GameObject.GetComponent<Rigidbody2D>();
-        var originalType = body?.BodyType ?? RigidbodyType2D.Static;
+        var originalType = body?.bodyType ?? RigidbodyType2D.Static;
         // The original object keeps one remainder: the first anchored one, else the largest, so a falling piece that
         // is cut again keeps its identity and motion.
         var keep = -1;
@@ -82,7 +82,7 @@ public sealed class SlicingKit
         _kept.Add(_remainders[keep]);
         d.SetShapes(_kept);
         // Terrain with anchors whose kept part lost them falls like any loose piece.
-        if (!keepAnchored && d.anchors.Length > 0 && body is not null) body.BodyType = RigidbodyType2D.Dynamic;
+        if (!keepAnchored && d.anchors.Length > 0 && body is not null) body.bodyType = RigidbodyType2D.Dynamic;
     }
 
     private int Largest()
@@ -103,9 +103,9 @@ public sealed class SlicingKit
         piece.Transform.LocalScale = src.Transform.LocalScale;
         piece.GetComponent<Destructible>()!.InheritFrom(source, shape);
         var pieceBody = piece.GetComponent<Rigidbody2D>() ?? piece.AddComponent<Rigidbody2D>();
-        pieceBody.BodyType = type;
+        pieceBody.bodyType = type;
         _engine.Spawn(piece, src.Transform.Parent);
-        if (sourceBody is not null && type == RigidbodyType2D.Dynamic && sourceBody.BodyType == RigidbodyType2D.Dynamic)
+        if (sourceBody is not null && type == RigidbodyType2D.Dynamic && sourceBody.bodyType == RigidbodyType2D.Dynamic)
         {
             pieceBody.Velocity = sourceBody.Velocity;
             pieceBody.AngularVelocity = sourceBody.AngularVelocity;
