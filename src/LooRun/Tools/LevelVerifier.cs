@@ -16,8 +16,10 @@ public static class LevelVerifier
     public static int Run(CommandLine command, TextWriter output)
     {
         var dataDir = command.Options.DataDir ?? Path.Combine(Path.GetTempPath(), "loorun-verify-" + Environment.ProcessId);
+        // The levels played in one game run beside the fresh games; both are held against each other at the end.
+        var inOneGame = Task.Run(() => LevelOrderCheck.PlayThereAndBack(dataDir, command.Options.ContentRoot));
         var results = VerifyAll(dataDir, command.Options.ContentRoot, output);
-        var differing = LevelOrderCheck.Run(results, dataDir, command.Options.ContentRoot, output);
+        var differing = LevelOrderCheck.Compare(results, inOneGame.Result, output);
         var failed = results.Count(r => !r.Won || differing.Contains(r.Level));
         output.WriteLine($"{results.Count - failed} passed, {failed} failed");
         return failed == 0 ? 0 : 1;

@@ -30,7 +30,8 @@ public class LevelSetTests(LevelSetTests.FreshGames fresh) : IClassFixture<Level
     public void Every_level_played_there_and_back_in_one_game_ends_bit_for_bit_as_in_a_fresh_game()
     {
         var output = new StringWriter();
-        var differing = LevelOrderCheck.Run(fresh.Results, fresh.DataDir, LooRunApp.DefaultContentRoot, output);
+        var played = LevelOrderCheck.PlayThereAndBack(fresh.DataDir, LooRunApp.DefaultContentRoot);
+        var differing = LevelOrderCheck.Compare(fresh.Results, played, output);
         Assert.True(differing.Count == 0, output.ToString());
         Assert.Contains($"{2 * fresh.Results.Count} of {2 * fresh.Results.Count} plays", output.ToString());
     }
