@@ -100,7 +100,7 @@ internal sealed class PhysicsQueries
     }
 
     private bool Accepts(Collider2D collider) =>
-        (_mask & (1 << LayerMatrix.Clamp(collider.GameObject.Layer))) != 0 && (_hitTriggers || !collider.IsTrigger)
+        (_mask & (1 << LayerMatrix.Clamp(collider.GameObject.Layer))) != 0 && (_hitTriggers || !collider.isTrigger)
         && collider.QueryStamp != _stamp;
 
     /// <summary>Records a hit; false stops the broad-phase walk once the first hit is all that is asked for.</summary>
@@ -130,7 +130,7 @@ internal sealed class PhysicsQueries
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
         var collider = (Collider2D)fixture.Tag;
-        if ((_mask & (1 << LayerMatrix.Clamp(collider.GameObject.Layer))) == 0 || (!_hitTriggers && collider.IsTrigger)) return -1f;
+        if ((_mask & (1 << LayerMatrix.Clamp(collider.GameObject.Layer))) == 0 || (!_hitTriggers && collider.isTrigger)) return -1f;
         _rayHit = new RaycastHit2D(collider, point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, fraction);
         _rayFound = true;
         // Clipping the ray to this hit leaves only nearer ones to report.
