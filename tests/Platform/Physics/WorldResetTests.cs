@@ -60,13 +60,13 @@ public class WorldResetTests
             wobbler.AddComponent<Rigidbody2D>();
             wobbler.AddComponent<Wobbler>();
             var part = PhysicsScene.At("Part", Vector2.Zero);
-            part.AddComponent<BoxCollider2D>().Size = new Vector2(0.9f, 0.4f);
+            part.AddComponent<BoxCollider2D>().size = new Vector2(0.9f, 0.4f);
             part.Transform.SetParent(wobbler.Transform, false);
             Adopt(scene.Spawn(wobbler));
         }
         var l = PhysicsScene.At("L", new Vector2(0f, 7f));
         l.AddComponent<Rigidbody2D>();
-        l.AddComponent<PolygonCollider2D>().Paths = [[new(0, 0), new(2, 0), new(2, 0.5f), new(0.5f, 0.5f), new(0.5f, 2), new(0, 2)]];
+        l.AddComponent<PolygonCollider2D>().paths = [[new(0, 0), new(2, 0), new(2, 0.5f), new(0.5f, 0.5f), new(0.5f, 2), new(0, 2)]];
         Adopt(scene.Spawn(l));
         return root;
     }
