@@ -108,15 +108,30 @@ internal sealed class ComponentPlan
 
     private void Add(JsonElement fields, BuildScope scope, string objectPath, string label, bool replace)
     {
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        var shape = TypeShape.Of(Type);
+        // Authored members are told apart by index; a name the type lacks is reported when the fields are read.
+        var seen = 0UL;
+        HashSet<string>? seenMore = null;
         foreach (var property in fields.EnumerateObject())
         {
-            var value = new FieldValue(property.Name, property.Value, scope, objectPath, FieldTrail.Member(label, property.Name));
-            if (!names.Add(property.Name)) throw scope.Error(objectPath, value.Field, "the field is given twice");
-            var at = replace ? _fields.FindIndex(f => f.Name == property.Name) : -1;
+            var name = property.Name;
+            var value = new FieldValue(name, property.Value, scope, objectPath, FieldTrail.Member(label, name));
+            var repeated = shape.TryGet(name, out var member) && member.Index < 64
+                ? (seen & (1UL << member.Index)) != 0
+                : !(seenMore ??= new HashSet<string>(StringComparer.Ordinal)).Add(name);
+            if (repeated) throw scope.Error(objectPath, value.Field, "the field is given twice");
+            if (member is { Index: < 64 }) seen |= 1UL << member.Index;
+            var at = replace ? IndexOf(name) : -1;
             if (at >= 0) _fields[at] = value;
             else _fields.Add(value);
         }
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _fields.Count; i++)
+            if (_fields[i].Name == name) return i;
+        return -1;
     }
 
     // {"sameAs": "PolygonRenderer.paths"} takes the value written for a field of another component of the same object.
@@ -145,7 +160,7 @@ internal sealed class ComponentPlan
             throw f.Scope.Error(f.ObjectPath, f.Field, TypeShape.Of(plan.Type).Explain(name));
         if (sourceMember.Value.Type != member.Value.Type)
             throw f.Scope.Error(f.ObjectPath, f.Field, $"{from} is a {sourceMember.Value.Name}, this field a {member.Value.Name}");
-        var at = plan._fields.FindIndex(s => s.Name == name);
+        var at = plan.IndexOf(name);
         if (at < 0) throw f.Scope.Error(f.ObjectPath, f.Field, $"{from} is not written on this object, neither in the part nor by an override");
         var source = plan._fields[at];
         if (SameAs(source, out _)) throw f.Scope.Error(f.ObjectPath, f.Field, $"{from} is a copy itself; copy the value it copies");

@@ -10,6 +10,7 @@ namespace LooRun.Platform.Content;
 /// <remarks>
 /// A load may run on a worker thread while the main thread runs frames; it touches no engine state. Templates are
 /// cached, so every reference to one file yields the same template object; treat it as read-only and instantiate copies.
+/// Part files are read once and built afresh into every file that uses them.
 /// </remarks>
 public sealed class ContentLoader
 {
@@ -84,11 +85,13 @@ public sealed class ContentLoader
     {
         lock (_lock)
             if (_parts.TryGetValue(key, out var cached)) return cached;
-        var (_, objects) = ReadFile(key, partOf);
-        if (objects.ValueKind != JsonValueKind.Array || objects.GetArrayLength() != 1)
-            throw new ContentException(key, partOf, null, "objects",
-                objects.ValueKind == JsonValueKind.Array ? $"a part has exactly one root object, this file has {objects.GetArrayLength()}" : $"expected an array of objects, found {ValueReader.Describe(objects)}");
-        var root = objects[0];
+        // The root is kept apart from its document, which is let go once read.
+        var root = ReadFile(key, partOf, (_, objects) =>
+            objects.ValueKind != JsonValueKind.Array || objects.GetArrayLength() != 1
+                ? throw new ContentException(key, partOf, null, "objects", objects.ValueKind == JsonValueKind.Array
+                    ? $"a part has exactly one root object, this file has {objects.GetArrayLength()}"
+                    : $"expected an array of objects, found {ValueReader.Describe(objects)}")
+                : objects[0].Clone());
         lock (_lock)
         {
             if (_parts.TryGetValue(key, out var first)) return first;
@@ -124,14 +127,11 @@ public sealed class ContentLoader
 
     private string FullPath(string key) => Path.Combine(_root, key);
 
-    private (string? Name, List<GameObject> Roots) BuildFile(string key, LoadChain chain)
-    {
-        var (name, objects) = ReadFile(key, null);
-        return (name, new TreeBuilder(this, chain).BuildRoots(objects));
-    }
+    private (string? Name, List<GameObject> Roots) BuildFile(string key, LoadChain chain) =>
+        ReadFile(key, null, (name, objects) => (name, new TreeBuilder(this, chain).BuildRoots(objects)));
 
-    /// <summary>The file's "name" and its "objects", kept apart from the parsed document so they outlive it.</summary>
-    private (string? Name, JsonElement Objects) ReadFile(string key, string? partOf)
+    /// <summary>Parses the file and hands its "name" and "objects" to <paramref name="use"/> while the document is open.</summary>
+    private T ReadFile<T>(string key, string? partOf, Func<string?, JsonElement, T> use)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(FullPath(key)); }
@@ -169,7 +169,7 @@ public sealed class ContentLoader
                 else throw new ContentException(key, partOf, null, property.Name, $"a content file has no '{property.Name}'{NameSuggestion.For(property.Name, FileKeys)}");
             }
             if (objects.ValueKind == JsonValueKind.Undefined) throw new ContentException(key, partOf, null, "objects", "the file has no \"objects\"");
-            return (name, objects.Clone());
+            return use(name, objects);
         }
     }
 

@@ -94,14 +94,19 @@ internal sealed class PartOverride
     {
         var go = root;
         var walked = "";
-        foreach (var step in Path.Length == 0 ? [] : Path.Split('/'))
+        var steps = Path.Length == 0 ? [] : Path.Split('/');
+        for (var i = 0; i < steps.Length; i++)
         {
+            var step = steps[i];
             var next = go.Transform.Children.FirstOrDefault(c => c.GameObject.Name == step)?.GameObject;
             if (next is null)
             {
                 var place = walked.Length == 0 ? "the part's root" : $"'{walked}'";
-                var names = go.Transform.Children.Select(c => c.GameObject.Name).Concat(go.Components.Where(c => c is not Transform).Select(c => c.GetType().Name));
-                return $"{place} has no child '{step}'{NameSuggestion.For(step, names)}";
+                // The last step of an object key may be a misspelt component class.
+                var last = Component is null && i == steps.Length - 1;
+                var names = go.Transform.Children.Select(c => c.GameObject.Name);
+                if (last) names = names.Concat(go.Components.Where(c => c is not Transform).Select(c => c.GetType().Name));
+                return $"{place} has no child{(last ? " or component" : "")} '{step}'{NameSuggestion.For(step, names)}";
             }
             go = next;
             walked = walked.Length == 0 ? step : walked + "/" + step;

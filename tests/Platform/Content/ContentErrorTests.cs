@@ -129,9 +129,11 @@ public class ContentErrorTests : IDisposable
         { Thing(""" "layer": "Terain" """), "layer", "unknown layer 'Terain' (did you mean 'Terrain'?)" },
         // Override keys that reach nothing.
         { Thing(""" "override": [] """), "override", "expected an object of \"path/Component\" or \"path\" keys, found an array of 0" },
-        { Thing(""" "override": { "Bdy": {} } """), "override.Bdy", "the part's root has no child 'Bdy' (did you mean 'Body'?)" },
+        { Thing(""" "override": { "Bdy": {} } """), "override.Bdy", "the part's root has no child or component 'Bdy' (did you mean 'Body'?)" },
         { Thing(""" "override": { "Arn/Body": {} } """), "override.Arn/Body", "the part's root has no child 'Arn' (did you mean 'Arm'?)" },
         { Thing(""" "override": { "Arm/Marker": {} } """), "override.Arm/Marker", "'Arm' has no Marker component" },
+        { Thing(""" "override": { "Arm/Bdy": {} } """), "override.Arm/Bdy", "'Arm' has no child or component 'Bdy' (did you mean 'Body'?)" },
+        { Thing(""" "override": { "Arm/Hand": { "position": [0, 0] } } """), "override.Arm/Hand", "'Arm' has no child or component 'Hand'" },
         { Thing(""" "override": { "#bdy": {} } """), "override.#bdy", "the part has no component id 'bdy' (did you mean 'body'?)" },
         { Thing(""" "override": { "Arm/#body": {} } """), "override.Arm/#body", "'Arm' is not a part, so it has no ids of its own" },
         { Thing(""" "override": { "Twins/Marker": {} } """), "override.Twins/Marker", "'Level/Thing/Twins' has 2 Marker components; name the one meant by its id" },
