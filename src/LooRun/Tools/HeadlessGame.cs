@@ -121,6 +121,13 @@ public sealed class HeadlessGame : IDisposable
         Tap(Engine.Ui.ToScreen(rt.CanvasCenter));
     }
 
+    /// <summary>Presses a key (Esc is the back key) and steps one frame.</summary>
+    public void PressKey(Key key)
+    {
+        _input.Enqueue(i => i.FeedKey(key));
+        Step();
+    }
+
     public void Dispose()
     {
         Host.Dispose();
