@@ -1,10 +1,10 @@
-using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Audio;
-using LooRun.Platform.Drawing;
-using LooRun.Platform.Playback;
+using LooRun.Platform.Audio.Device;
+using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Input;
 using LooRun.Platform.Physics;
-using LooRun.Platform.Destruction;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Slicing;
 using LooRun.Platform.Storage;
 using LooRun.Platform.Tweening;
 using LooRun.Platform.UI;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using LooRun.Core;
 using LooRun.Core.Record;
-using LooRun.Platform.Playback;
+using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
 using LooRun.Presentation;
 
 namespace LooRun.Mechanics;
