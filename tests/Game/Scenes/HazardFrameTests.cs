@@ -5,7 +5,7 @@ using LooRun.Mechanics.Hazards;
 using LooRun.Platform.Core;
 using LooRun.Platform.Geometry;
 using LooRun.Platform.Physics;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Tests.Game.Scenes;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
 using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 using LooRun.Tests.Platform.Physics;
+using LooRun.Tests.Platform.Rendering.Backend;
 using static LooRun.Tests.Platform.Geometry.TestShapes;
 
 namespace LooRun.Tests.Platform.Rendering;
