@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
-using LooRun.Platform.Playback;
 using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 using LooRun.Platform.UI;
 
 namespace LooRun.Mechanics;

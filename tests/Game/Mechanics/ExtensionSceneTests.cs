@@ -2,11 +2,11 @@ using System.Numerics;
 using LooRun.Mechanics;
 using LooRun.Platform.Backends.Headless;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
+using LooRun.Platform.Rendering.Backend;
 using LooRun.Platform.Physics;
 using LooRun.Platform.Rendering;
 using LooRun.Platform.UI;
-using LooRun.Tests.Platform.Audio;
+using LooRun.Tests.Platform.Audio.Device;
 
 namespace LooRun.Tests.Game.Mechanics;
 

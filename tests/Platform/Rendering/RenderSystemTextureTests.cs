@@ -1,6 +1,6 @@
 using LooRun.Platform.Backends.Headless;
 using LooRun.Platform.Core;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Tests.Platform.Rendering;
 
