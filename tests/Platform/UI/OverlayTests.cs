@@ -72,7 +72,7 @@ public class OverlayTests
         rt.anchorMin = rt.anchorMax = new Vector2(ax, ay);
         rt.pivot = new Vector2(px, py);
         rt.sizeDelta = new Vector2(200, 200);
-        rt.anchoredPosition = new Vector2(x, y);
+        rt.AnchoredPosition = new Vector2(x, y);
         go.Transform.SetParent(_canvas.Transform, false);
         Assert.Equal(new UiRect(left, top, 200, 200), rt.LocalRect);
     }
