@@ -117,6 +117,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         Engine.Log.Info(templateIndex + " va " + levelId);
 
         RemoveCurrentLevel();
+        // The level plays the same whatever was played before it: a new physics world, and fixed steps counted from here.
+        Engine.RestartPhysics();
         usedHint = false;
         isPlaying = false;
         canCut = true;
