@@ -36,7 +36,7 @@ public class RecordPersistenceTests
         Assert.Equal(new Skin(2, 1), loaded.currentSkin);
         Assert.Equal(4, loaded.currentToiletId);
         Assert.Equal(new Skin(3, 1), loaded.currentUnlockSkin);
-        Assert.Equal(GamePlay.LevelCaption + "2", game.GamePlay.levelText!.text);
+        Assert.Equal(LevelHud.LevelCaption + "2", game.GamePlay.hud!.levelText!.text);
     }
 
     [Fact]
