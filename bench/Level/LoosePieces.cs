@@ -1,8 +1,8 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Destruction;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Slicing;
 
 namespace LooRun.Bench.Level;
 

@@ -1,10 +1,10 @@
-using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Audio;
-using LooRun.Platform.Drawing;
-using LooRun.Platform.Playback;
+using LooRun.Platform.Audio.Device;
+using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Input;
 using LooRun.Platform.Physics;
-using LooRun.Platform.Destruction;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Slicing;
 using LooRun.Platform.Storage;
 using LooRun.Platform.Tweening;
 using LooRun.Platform.UI;
@@ -29,11 +29,13 @@ public sealed class Engine
     /// <param name="settings">The persistent settings store; an in-memory one when none is given (tests).</param>
     /// <param name="log">The log; one that writes nothing when none is given.</param>
     /// <param name="audio">The sound device; a silent one that keeps playback state when none is given.</param>
+    /// <param name="wallClock">The calendar: date, time of day and time zone; the system's when none is given.</param>
     /// <param name="saves">The record files; a store without a folder, which keeps nothing, when none is given (tests).</param>
     public Engine(IClock clock, Action<Exception, string>? onException = null, SettingsStore? settings = null, Logger? log = null,
-        IAudioDevice? audio = null, SaveStore? saves = null)
+        IAudioDevice? audio = null, TimeProvider? wallClock = null, SaveStore? saves = null)
     {
         _clock = clock;
+        WallClock = wallClock ?? TimeProvider.System;
         Log = log ?? new Logger(null, TextWriter.Null, TextWriter.Null);
         Settings = settings ?? SettingsStore.InMemory(Log);
         Saves = saves ?? new SaveStore(null, Log.Warning);
@@ -77,6 +79,8 @@ public sealed class Engine
     }
 
     public Time Time { get; } = new();
+    /// <summary>Calendar time for day counting, never for the simulation, which runs on <see cref="Time"/> alone.</summary>
+    public TimeProvider WallClock { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public MainThreadQueue MainThread { get; }
@@ -131,6 +135,7 @@ public sealed class Engine
             Time.InFixedStep = false;
             Routines.AfterFixedStep();
             Lifecycle.RunPendingStarts();
+            if (Time.TakeFixedStepsRestart()) break;
         }
         Time.SetFixedTime(Time.GameTime);
         LastPhysicsSeconds = physicsTicks / (double)System.Diagnostics.Stopwatch.Frequency;
@@ -145,6 +150,17 @@ public sealed class Engine
         Audio.Update(Time);
         FlushDestroyed();
         Scenes.FinishPendingLoads();
+    }
+
+    /// <summary>
+    /// Starts the physics over: a new physics world, into which the live bodies and colliders re-enter, and a new
+    /// fixed-step phase. What is simulated from here on then owes nothing to what was simulated before; call it where a
+    /// run must play the same however much ran earlier (a new round, a new level).
+    /// </summary>
+    public void RestartPhysics()
+    {
+        Physics.Reset();
+        Time.RestartFixedSteps();
     }
 
     /// <summary>Adds a copy of <paramref name="template"/> under <paramref name="parent"/>, or as a root of the active scene.</summary>

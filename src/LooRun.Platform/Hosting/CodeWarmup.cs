@@ -1,4 +1,3 @@
-using LooRun.Platform.Destruction;
 using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Slicing;
 

@@ -3,7 +3,7 @@ using LooRun.Platform.Backends;
 using LooRun.Platform.Content;
 using LooRun.Platform.Core;
 using LooRun.Platform.Diagnostics;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 using LooRun.Platform.Storage;
 using LooRun.Platform.UI;
 
@@ -39,8 +39,9 @@ public sealed class GameHost : IDisposable
         Saves = new SaveStore(DataFolder, Log.Warning);
         _backend = createBackend(options, Settings);
         _backend.Window.ModeChanged += mode => Settings.SetString(WindowModeKey, mode.ToString());
-        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, Saves) { Warmup = warmup };
+        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves) { Warmup = warmup };
         Engine.Scenes.BuildInBackground = !options.Headless;
+        Engine.Drawing.UseRenderer(_backend.Renderer);
         Assets = new ContentAssets(options.ContentRoot, Engine.Audio);
         Assets.PreloadTextures(_backend.Renderer);
         Content = new ContentLoader(registry, Assets, options.ContentRoot, layerNames);

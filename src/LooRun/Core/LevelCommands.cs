@@ -1,7 +1,7 @@
 using LooRun.Core.Record;
 using LooRun.Platform.Core;
 using LooRun.Platform.Events;
-using LooRun.Platform.Playback;
+using LooRun.Platform.Audio;
 using LooRun.Presentation;
 using LooRun.Services;
 

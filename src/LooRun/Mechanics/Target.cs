@@ -2,8 +2,8 @@ using System.Numerics;
 using LooRun.Core;
 using LooRun.Core.Record;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
 
 namespace LooRun.Mechanics;
 

@@ -80,14 +80,22 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Queues a stroke in screen pixels: press, <paramref name="moveFrames"/> frames of movement, release.</summary>
     public void QueueStrokeScreen(Vector2 from, Vector2 to, int moveFrames = 6)
     {
+        QueueDragScreen(from, to, moveFrames);
+        QueueReleaseScreen(to);
+    }
+
+    /// <summary>Queues a press at <paramref name="from"/> and <paramref name="moveFrames"/> frames of movement to <paramref name="to"/>, held there.</summary>
+    public void QueueDragScreen(Vector2 from, Vector2 to, int moveFrames = 6)
+    {
         _input.Enqueue(i => i.FeedPointerDown(from));
         for (var k = 1; k <= moveFrames; k++)
         {
             var p = Vector2.Lerp(from, to, k / (float)moveFrames);
             _input.Enqueue(i => i.FeedPointerMove(p));
         }
-        _input.Enqueue(i => i.FeedPointerUp(to));
     }
+
+    public void QueueReleaseScreen(Vector2 at) => _input.Enqueue(i => i.FeedPointerUp(at));
 
     /// <summary>Makes a stroke between two world points and steps until it has been released.</summary>
     public void Stroke(Vector2 worldFrom, Vector2 worldTo, int moveFrames = 6)
@@ -109,6 +117,13 @@ public sealed class HeadlessGame : IDisposable
     {
         var rt = element.GetComponent<RectTransform>() ?? throw new ArgumentException($"'{element.Path}' is not an overlay element.");
         Tap(Engine.Ui.ToScreen(rt.CanvasCenter));
+    }
+
+    /// <summary>Presses a key (Esc is the back key) and steps one frame.</summary>
+    public void PressKey(Key key)
+    {
+        _input.Enqueue(i => i.FeedKey(key));
+        Step();
     }
 
     public void Dispose() => Host.Dispose();

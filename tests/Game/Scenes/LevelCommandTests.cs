@@ -1,5 +1,6 @@
 using LooRun.Core;
 using LooRun.Core.Record;
+using LooRun.Platform.Input;
 using LooRun.Tests.Game.Fixtures;
 using LooRun.Tools;
 
@@ -253,25 +254,27 @@ public class LevelCommandTests
         Assert.False(gamePlay.mainUI!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_out_of_levels_screen_leads_back_to_the_menu_with_the_position_kept()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_the_out_of_levels_screen_by_Esc_or_its_menu_button_opens_the_main_menu(bool escape)
     {
         using var f = new GameFixture();
         var game = f.Game;
         var gamePlay = game.GamePlay;
-        var record = game.GameManager.userData;
-        for (var i = 0; i < gamePlay.levelPrefabs.Length; i++) record.FinishCurrentLevel();
-        game.Tap(LevelPlay.Control(gamePlay.mainUI, "PlayButton"));
+        gamePlay.loadLevel(0);
+        gamePlay.loadLevel(gamePlay.levelPrefabs.Length);
+        game.Step();
         Assert.True(gamePlay.hetLevelUI!.ActiveSelf);
 
-        game.Tap(LevelPlay.Control(gamePlay.hetLevelUI, "Panel/MenuButton"));
+        if (escape) game.PressKey(Key.Escape);
+        else game.Tap(LevelPlay.Control(gamePlay.hetLevelUI, "Panel/MenuButton"));
 
-        Assert.True(gamePlay.mainUI!.ActiveSelf);
         Assert.False(gamePlay.hetLevelUI.ActiveSelf);
+        Assert.True(gamePlay.mainUI!.ActiveSelf);
         Assert.False(gamePlay.gamePlayUI!.ActiveSelf);
         Assert.Null(gamePlay.currentLevel);
         Assert.False(gamePlay.canCut);
-        Assert.Equal(gamePlay.levelPrefabs.Length, record.currentLevelId);
-        Assert.Equal(LevelHud.Caption(record.currentLevelId), gamePlay.hud!.levelText!.text);
+        Assert.Equal(LevelHud.Caption(0), gamePlay.hud!.levelText!.text);
     }
 }

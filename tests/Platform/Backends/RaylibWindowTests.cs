@@ -3,12 +3,12 @@ using LooRun.Platform.Backends;
 using LooRun.Platform.Backends.Raylib;
 using LooRun.Platform.Core;
 using LooRun.Platform.Input;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 using Xunit.Abstractions;
 
 namespace LooRun.Tests.Platform.Backends;
 
-/// <summary>Opens a real window when a display is present (run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24").</summary>
+/// <summary>Opens a real window; skipped where no display can be had (run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24").</summary>
 [Collection(RaylibCollection.Name)]
 public class RaylibWindowTests(ITestOutputHelper output)
 {
@@ -16,14 +16,9 @@ public class RaylibWindowTests(ITestOutputHelper output)
     private static readonly Color Sand = new(1f, 0.9f, 0.5f);
     private static readonly Color Soil = new(0.8f, 0.1f, 0.1f);
 
-    [Fact]
+    [WindowedFact]
     public void A_drawn_frame_with_gradient_polygon_and_text_reaches_the_screenshot()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY to open a window on.");
-            return;
-        }
         var shot = Path.Combine(Path.GetTempPath(), $"loorun-window-{Guid.NewGuid():N}", "frame.png");
         var fonts = Path.Combine(RepoFolder.Content, "fonts");
         using (var backend = RaylibBackend.Create(new WindowOptions("LooRun window test")))

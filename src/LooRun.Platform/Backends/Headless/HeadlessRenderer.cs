@@ -1,6 +1,6 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.Backends.Headless;
 
@@ -17,7 +17,8 @@ public sealed class HeadlessRenderer : IRenderer
     private readonly int[] _frame = new int[KindCount];
     private readonly int[] _lastFrame = new int[KindCount];
     private readonly long[] _total = new long[KindCount];
-    private readonly Dictionary<int, TextureHandle> _textures = new();
+    // Pixels are kept for textures made from pixels, so tests can read back what was made; loaded files keep only their size.
+    private readonly Dictionary<int, (TextureHandle Handle, TextureOptions Options, byte[]? Pixels)> _textures = new();
     private readonly HashSet<int> _fonts = new();
     private int _lastId;
 
@@ -100,20 +101,26 @@ public sealed class HeadlessRenderer : IRenderer
     public TextureHandle LoadTexture(string path, TextureOptions options = default)
     {
         var (width, height) = PngSize.Read(path);
-        return AddTexture(width, height);
+        return AddTexture(width, height, options, null);
     }
 
     public TextureHandle CreateTexture(ReadOnlySpan<byte> rgba, int width, int height, TextureOptions options = default)
     {
         TexturePixels.Check(rgba, width, height);
-        return AddTexture(width, height);
+        return AddTexture(width, height, options, rgba.ToArray());
     }
 
     public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
     {
-        if (!_textures.ContainsKey(texture.Id)) throw new ArgumentException($"Texture {texture.Id} was not made by this renderer.", nameof(texture));
+        if (!_textures.TryGetValue(texture.Id, out var made)) throw new ArgumentException($"Texture {texture.Id} was not made by this renderer.", nameof(texture));
         TexturePixels.Check(rgba, texture.Width, texture.Height);
+        _textures[texture.Id] = made with { Pixels = rgba.ToArray() };
     }
+
+    /// <summary>The sampling a live texture was made with, and its RGBA pixels (none for one loaded from a file).</summary>
+    public (TextureOptions Options, byte[]? Pixels) Inspect(TextureHandle texture) =>
+        _textures.TryGetValue(texture.Id, out var made) ? (made.Options, made.Pixels)
+            : throw new ArgumentException($"Texture {texture.Id} is not live in this renderer.", nameof(texture));
 
     public void UnloadTexture(TextureHandle texture) => _textures.Remove(texture.Id);
 
@@ -127,10 +134,10 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void UnloadFont(FontHandle font) => _fonts.Remove(font.Id);
 
-    private TextureHandle AddTexture(int width, int height)
+    private TextureHandle AddTexture(int width, int height, TextureOptions options, byte[]? pixels)
     {
         var texture = new TextureHandle(++_lastId, width, height);
-        _textures.Add(texture.Id, texture);
+        _textures.Add(texture.Id, (texture, options, pixels));
         return texture;
     }
 

@@ -64,6 +64,17 @@ public class GearTests
         Near(8f, gear.Angle, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(-90)]
+    [InlineData(120)]
+    public void After_one_period_a_gear_is_back_at_its_starting_rotation(int rotateSpeed)
+    {
+        using var scene = Gear(rotateSpeed, 30);
+        var gear = scene.Get<Gear>("");
+        scene.Frames((int)MathF.Round(gear.Period / 0.02f));
+        Near(30f, Turn(gear.Angle), 1e-2f);
+    }
+
     [Fact]
     public void The_gear_is_scaled_to_twice_its_radius()
     {

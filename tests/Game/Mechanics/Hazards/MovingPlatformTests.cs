@@ -45,6 +45,22 @@ public class MovingPlatformTests
         using var scene = Platform(range, speed, startDir);
         scene.Frames(60);
         Near(new Vector2(1, 2), scene.Body("Body").Position);
+        Assert.Equal(float.PositiveInfinity, scene.Get<MovingPlatform>("").Period);
+    }
+
+    [Fact]
+    public void After_one_period_a_platform_is_back_where_it_started_heading_the_same_way()
+    {
+        using var scene = Platform(range: 2, speed: 5);
+        var platform = scene.Get<MovingPlatform>("");
+        scene.Frame();
+        var (position, heading) = (scene.Body("Body").Position, platform.Dir);
+
+        Assert.Equal(0.8f, platform.Period, 5);
+        scene.Frames(40);
+
+        Near(position, scene.Body("Body").Position);
+        Assert.Equal(heading, platform.Dir);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LooRun.Mechanics.Pieces;
-using LooRun.Platform.Drawing;
+using LooRun.Platform.Rendering;
 using LooRun.Tests.Game.Mechanics.Hazards;
 using static LooRun.Tests.Game.Mechanics.Hazards.FixtureScene;
 

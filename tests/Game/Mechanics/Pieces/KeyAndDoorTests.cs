@@ -1,6 +1,6 @@
 using System.Numerics;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
 using LooRun.Tests.Game.Mechanics.Hazards;
 
 namespace LooRun.Tests.Game.Mechanics.Pieces;
