@@ -35,8 +35,8 @@ public sealed class RowLayout : Behaviour
         {
             if (Placed(row.GetChild(i)) is not { } rt) continue;
             var width = rt.Size.X;
-            var at = new Vector2(x + width / 2, rt.anchoredPosition.Y);
-            if (rt.anchoredPosition != at) rt.anchoredPosition = at;
+            var at = new Vector2(x + width / 2, rt.AnchoredPosition.Y);
+            if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
             x += width + spacing;
         }
     }

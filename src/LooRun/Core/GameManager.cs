@@ -11,7 +11,6 @@ public sealed class GameManager : Singleton<GameManager>
     private const string SaveKey = "user_data";
 
     private UserData? _userData;
-    private bool _loaded;
 
     public int dailyLogin;
     public int retendType;
@@ -25,10 +24,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     public int playAllLevel { get; set; }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_loaded) return;
-        _loaded = true;
         LoadRecord();
         var settings = Engine.Settings;
         dailyLogin = settings.GetInt("dailyLogin", 0);

@@ -46,7 +46,6 @@ public sealed class GamePlay : Singleton<GamePlay>
     public bool isPlaying { get; private set; }
     public bool replayed { get; private set; }
 
-    private bool _musicStarted;
     private LevelCommands? _commands;
 
     /// <summary>The player record of the running game.</summary>
@@ -67,10 +66,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         Invoke(_OpenMainUI, 0.1f);
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_musicStarted) return;
-        _musicStarted = true;
         _PlayBgClip(-1);
     }
 

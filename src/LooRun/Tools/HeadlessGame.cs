@@ -11,16 +11,21 @@ namespace LooRun.Tools;
 /// The real game on the headless host, stepped at 1/60 s with pointer input injected: the driver of the level
 /// check and of the game's scene tests.
 /// </summary>
-public sealed class HeadlessGame : IDisposable
+public sealed class HeadlessGame : SteppedRun, IDisposable
 {
-    private readonly Queue<Action<InputState>> _input = new();
+    // The headless host's frame; a windowed run is stepped by the same count of frames.
+    private const double FrameTime = 1.0 / 60.0;
 
-    private HeadlessGame(GameHost host)
+    private readonly Queue<Action<InputState>> _input = new();
+    private Action<InputState>? _frameInput;
+
+    private HeadlessGame(GameHost host) : base(FrameTime)
     {
         Host = host;
         host.InputHook = input =>
         {
             if (_input.Count > 0) _input.Dequeue()(input);
+            _frameInput?.Invoke(input);
         };
     }
 
@@ -37,6 +42,20 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="windowed">Draws into a real window instead (for contact sheets); stepping stays the same.</param>
     public static HeadlessGame Start(string dataDir, string? contentRoot = null, bool windowed = false)
     {
+        var game = Open(dataDir, contentRoot, windowed, scene: 0);
+        if (!game.StepUntil(() => game.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
+        {
+            game.Dispose();
+            throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + game.Host.DataFolder);
+        }
+        return game;
+    }
+
+    /// <summary>Runs one scene of the build on its own (the showcase, the joystick), built at once; no frame has run yet.</summary>
+    public static HeadlessGame StartScene(string dataDir, int scene, string? contentRoot = null) => Open(dataDir, contentRoot, windowed: false, scene);
+
+    private static HeadlessGame Open(string dataDir, string? contentRoot, bool windowed, int scene)
+    {
         var options = new HostOptions
         {
             AppName = LooRunApp.Name,
@@ -46,33 +65,15 @@ public sealed class HeadlessGame : IDisposable
             Uncapped = windowed,
         };
         // A windowed host builds scenes in the background; stepping must not depend on how long that takes.
-        var host = LooRunApp.Launch(options, 0, buildInBackground: false);
-        var game = new HeadlessGame(host);
-        if (!game.StepUntil(() => host.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
-        {
-            game.Dispose();
-            throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + host.DataFolder);
-        }
-        return game;
+        return new HeadlessGame(LooRunApp.Launch(options, scene, buildInBackground: false));
     }
 
-    public void Step(int frames = 1)
+    public override void Step(Action<InputState>? input = null)
     {
-        for (var i = 0; i < frames; i++) Host.RunFrame();
+        _frameInput = input;
+        try { Host.RunFrame(); }
+        finally { _frameInput = null; }
     }
-
-    /// <summary>Steps until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Host.RunFrame();
-        }
-        return condition();
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60));
 
     public Vector2 WorldToScreen(Vector2 world) =>
         Engine.MainCamera?.WorldToScreenPoint(world) ?? throw new InvalidOperationException("No camera.");
