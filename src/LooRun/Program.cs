@@ -1,4 +1,3 @@
-using LooRun.Core.Record;
 using LooRun.Platform.Hosting;
 using LooRun.Tools;
 
@@ -30,10 +29,7 @@ public static class Program
 
     private static int Play(HostOptions options, int scene)
     {
-        using var host = LooRunApp.CreateHost(options);
-        SaveLoadSystem.DataFolder = host.DataFolder;
-        SaveLoadSystem.Log = host.Log.Warning;
-        host.Engine.Scenes.LoadScene(scene);
+        using var host = LooRunApp.Launch(options, scene);
         return host.Run();
     }
 }

@@ -66,6 +66,23 @@ public sealed class RectTransform : Component
     /// <summary>The element's centre in canvas space.</summary>
     public Vector2 CanvasCenter => Vector2.Transform(LocalRect.Center, LocalToCanvas);
 
+    /// <summary>The box the element's rectangle covers in canvas space (its bounding box when scaled or turned).</summary>
+    public UiRect CanvasRect
+    {
+        get
+        {
+            var r = LocalRect;
+            var m = LocalToCanvas;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+            var b = Vector2.Transform(new Vector2(r.Right, r.Y), m);
+            var c = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
+            var d = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
+
     private UiRect ParentRect
     {
         get

@@ -53,13 +53,38 @@ public sealed class UiFigure : Graphic
     internal override void Draw(UiPainter painter, float alpha)
     {
         if (_figure is null) return;
-        var rt = Rect;
-        var centre = rt.LocalRect.Center;
-        // Rig space is y up; the overlay is y down.
-        var m = Matrix3x2.CreateScale(unitSize, -unitSize) * Matrix3x2.CreateTranslation(centre) * rt.LocalToCanvas;
         _drawList.Clear();
-        _figure.Evaluate(_drawList, m, alpha * color.A);
+        _figure.Evaluate(_drawList, RigToCanvas(), alpha * color.A);
         _painter.Draw(painter.Renderer, _drawList);
+    }
+
+    /// <summary>The box the figure's current pose covers in canvas space, outlines included; empty without a rig.</summary>
+    /// <remarks>The rig's origin sits at the centre of the rectangle, so a standing figure rises above it.</remarks>
+    public UiRect CanvasBounds()
+    {
+        if (EnsureFigure() is not { } figure) return default;
+        _drawList.Clear();
+        figure.Evaluate(_drawList, RigToCanvas());
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (ref readonly var item in _drawList.Items)
+        {
+            var pad = new Vector2(item.OutlineWidth / 2);
+            foreach (var p in item.Shape.Outline)
+            {
+                var q = Vector2.Transform(p, item.Transform);
+                min = Vector2.Min(min, q - pad);
+                max = Vector2.Max(max, q + pad);
+            }
+        }
+        return _drawList.Count == 0 ? default : new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    // Rig space is y up; the overlay is y down.
+    private Matrix3x2 RigToCanvas()
+    {
+        var rt = Rect;
+        return Matrix3x2.CreateScale(unitSize, -unitSize) * Matrix3x2.CreateTranslation(rt.LocalRect.Center) * rt.LocalToCanvas;
     }
 
     private Figure? EnsureFigure()

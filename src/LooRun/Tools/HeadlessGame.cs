@@ -1,6 +1,5 @@
 using System.Numerics;
 using LooRun.Core;
-using LooRun.Core.Record;
 using LooRun.Platform.Core;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
@@ -18,14 +17,11 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
     private const double FrameTime = 1.0 / 60.0;
 
     private readonly Queue<Action<InputState>> _input = new();
-    private readonly IDisposable _saveFolder;
     private Action<InputState>? _frameInput;
 
     private HeadlessGame(GameHost host) : base(FrameTime)
     {
         Host = host;
-        // Several games may run side by side in one test process; each keeps its record in its own folder.
-        _saveFolder = SaveLoadSystem.UseDataFolder(host.DataFolder, host.Log.Warning);
         host.InputHook = input =>
         {
             if (_input.Count > 0) _input.Dequeue()(input);
@@ -35,15 +31,17 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
 
     public GameHost Host { get; }
     public Engine Engine => Host.Engine;
-    public GamePlay GamePlay => Engine.Singleton<GamePlay>() ?? throw new InvalidOperationException("The game scene is not loaded.");
-    public GameManager GameManager => Engine.Singleton<GameManager>() ?? throw new InvalidOperationException("The loading scene's managers are missing.");
+
+    // Reaching into a game through its driver makes it current on this thread, as its frames do: with several games
+    // on one thread, a direct call must find its own game's record and data folder, not those of the game stepped last.
+
+    public GamePlay GamePlay => Current().Singleton<GamePlay>() ?? throw new InvalidOperationException("The game scene is not loaded.");
+    public GameManager GameManager => Current().Singleton<GameManager>() ?? throw new InvalidOperationException("The loading scene's managers are missing.");
 
     /// <summary>Starts the game with its data in <paramref name="dataDir"/> and steps until the main menu shows.</summary>
     /// <param name="windowed">Draws into a real window instead (for contact sheets); stepping stays the same.</param>
     public static HeadlessGame Start(string dataDir, string? contentRoot = null, bool windowed = false)
     {
-        // No background work may decide which frame something happens on: the same input must give the same run.
-        LoadingManager.WaitForWarmup();
         var game = Open(dataDir, contentRoot, windowed, scene: 0);
         if (!game.StepUntil(() => game.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
         {
@@ -58,18 +56,16 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
 
     private static HeadlessGame Open(string dataDir, string? contentRoot, bool windowed, int scene)
     {
-        var host = LooRunApp.CreateHost(new HostOptions
+        var options = new HostOptions
         {
             AppName = LooRunApp.Name,
             ContentRoot = contentRoot ?? LooRunApp.DefaultContentRoot,
             DataDir = dataDir,
             Headless = !windowed,
             Uncapped = windowed,
-        });
-        var game = new HeadlessGame(host);
-        host.Engine.Scenes.BuildInBackground = false;
-        host.Engine.Scenes.LoadScene(scene);
-        return game;
+        };
+        // A windowed host builds scenes in the background; stepping must not depend on how long that takes.
+        return new HeadlessGame(LooRunApp.Launch(options, scene, buildInBackground: false));
     }
 
     public override void Step(Action<InputState>? input = null)
@@ -131,9 +127,11 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
         Step();
     }
 
-    public void Dispose()
+    public void Dispose() => Host.Dispose();
+
+    private Engine Current()
     {
-        Host.Dispose();
-        _saveFolder.Dispose();
+        Engine.MakeCurrent();
+        return Engine;
     }
 }

@@ -29,13 +29,13 @@ public class LevelCommandTests
         Assert.Equal(3, gamePlay.cutter!.cutRemain);
         Assert.Equal("3", LevelPlay.CutsShown(gamePlay));
         Assert.Equal(level.maxTime, gamePlay.timeCounter);
-        Assert.Equal(level.maxTime.ToString(), gamePlay.timeCounterText!.text);
-        Assert.False(gamePlay.timeCounterText.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(level.maxTime.ToString(), gamePlay.hud!.timeCounterText!.text);
+        Assert.False(gamePlay.hud!.timeCounterText.Transform.Parent!.GameObject.ActiveSelf);
         Assert.True(gamePlay.gamePlayUI!.ActiveSelf);
         Assert.False(gamePlay.victoryUI!.ActiveSelf);
         Assert.False(gamePlay.loseUI!.GameObject.ActiveSelf);
         Assert.False(gamePlay.hetLevelUI!.ActiveSelf);
-        Assert.Equal(levelId == game.GameManager.userData.currentLevelId, gamePlay.mainSkipBtn!.ActiveSelf);
+        Assert.Equal(levelId == game.GameManager.userData.currentLevelId, gamePlay.hud!.mainSkipBtn!.ActiveSelf);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public class LevelCommandTests
         game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "BackButton"));
         Assert.True(gamePlay.mainUI!.ActiveSelf);
         Assert.False(gamePlay.gamePlayUI!.ActiveSelf);
-        Assert.Equal(GamePlay.LevelCaption + "2", gamePlay.levelText!.text);
+        Assert.Equal(LevelHud.LevelCaption + "2", gamePlay.hud!.levelText!.text);
         Assert.False(gamePlay.isPlaying);
         Assert.False(gamePlay.canCut);
         Assert.Null(gamePlay.currentLevel);
@@ -152,8 +152,8 @@ public class LevelCommandTests
         game.Step();
         var level = gamePlay.currentLevel!;
 
-        game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "SkipButton"));
-        game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "HintButton"));
+        game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "Buttons/SkipButton"));
+        game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "Buttons/HintButton"));
         gamePlay._SkipLevel();
         gamePlay._Hint();
         game.Step(10);
@@ -275,6 +275,6 @@ public class LevelCommandTests
         Assert.False(gamePlay.gamePlayUI!.ActiveSelf);
         Assert.Null(gamePlay.currentLevel);
         Assert.False(gamePlay.canCut);
-        Assert.Equal(GamePlay.LevelCaption + "1", gamePlay.levelText!.text);
+        Assert.Equal(LevelHud.Caption(0), gamePlay.hud!.levelText!.text);
     }
 }

@@ -22,7 +22,7 @@ public class LossTests
         gamePlay.loadLevel(0);
         var level = gamePlay.currentLevel!;
         var player = level.player!;
-        var clock = gamePlay.timeCounterText!;
+        var clock = gamePlay.hud!.timeCounterText!;
         Assert.Equal(level.maxTime.ToString(), clock.text);
         Assert.False(clock.Transform.Parent!.GameObject.ActiveSelf, "the clock is hidden while the level is idle");
 
@@ -83,16 +83,16 @@ public class LossTests
         TestLevels.Use(game, TestLevels.OutOfTime);
         var gamePlay = game.GamePlay;
         gamePlay.loadLevel(0);
-        var clock = gamePlay.timeCounterText!;
+        var clock = gamePlay.hud!.timeCounterText!;
         Assert.Equal("3", clock.text);
-        Assert.Equal(1f, gamePlay.clockFill!.fillAmount);
+        Assert.Equal(1f, gamePlay.hud!.clockFill!.fillAmount);
         gamePlay._Go();
         // Sampled between whole seconds: 2.75, 2.25, 1.75, ... s left.
         var seen = new List<(float Left, string Text, float Fill)>();
         game.StepSeconds(0.25f);
         for (var i = 0; i < 6; i++)
         {
-            seen.Add((gamePlay.timeCounter, clock.text, gamePlay.clockFill.fillAmount));
+            seen.Add((gamePlay.timeCounter, clock.text, gamePlay.hud!.clockFill.fillAmount));
             game.StepSeconds(0.5f);
         }
         Assert.Equal(new[] { "3", "3", "2", "2", "1", "1" }, seen.Select(s => s.Text));

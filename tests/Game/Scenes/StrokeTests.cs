@@ -32,7 +32,7 @@ public class StrokeTests
         game.Step();
         var level = gamePlay.currentLevel!;
         var terrain = LevelPlay.Terrain(level);
-        var hint = LevelPlay.Control(gamePlay.gamePlayUI, "HintButton");
+        var hint = LevelPlay.Control(gamePlay.gamePlayUI, "Buttons/HintButton");
         var onButton = game.Engine.Ui.ToScreen(hint.GetComponent<RectTransform>()!.CanvasCenter);
         // Straight up through the bridge's plank and stem.
         var overBridge = game.WorldToScreen(new Vector2(0, 2.5f));

@@ -71,6 +71,36 @@ public class RaylibWindowTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void A_window_made_smaller_than_the_minimum_grows_back_to_it_and_a_larger_one_is_left_alone()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY to open a window on.");
+            return;
+        }
+        using var backend = RaylibBackend.Create(new WindowOptions("LooRun window test"));
+        var input = new InputState();
+        Vector2 Resized(int width, int height)
+        {
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                backend.PollInput(input);
+                backend.Renderer.BeginFrame(Color.Black);
+                backend.Renderer.EndFrame();
+            }
+            return backend.Window.DrawableSize;
+        }
+
+        var least = new Vector2(RaylibWindow.MinWidth, RaylibWindow.MinHeight);
+        Assert.Equal(least, Resized(1, 1));
+        Assert.Equal(new Vector2(RaylibWindow.MinWidth, 900), Resized(100, 900));
+        Assert.Equal(new Vector2(1280, RaylibWindow.MinHeight), Resized(1280, 100));
+        Assert.Equal(new Vector2(400, 900), Resized(400, 900));
+        Assert.Equal(new Vector2(1280, 720), Resized(1280, 720));
+    }
+
     private static void Check(PngImage image, IWindow window)
     {
         Assert.Equal(window.DrawableSize, new Vector2(image.Width, image.Height));
