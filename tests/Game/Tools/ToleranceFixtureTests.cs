@@ -21,7 +21,7 @@ public class ToleranceFixtureTests
     public async Task A_cut_anywhere_across_the_rope_wins_and_so_does_anything_that_starts_the_level()
     {
         using var folder = new TempFolder();
-        var level = Assert.Single(ToleranceCheck.Survey(folder.Combine("survey"), LooRunApp.DefaultContentRoot, [1], Use));
+        var level = Assert.Single(ToleranceCheck.Survey(folder.Combine("survey"), LooRunApp.DefaultContentRoot, [1], Use)).Facts!;
         var runner = new FreshGameRunner(folder.Combine("attempt"), LooRunApp.DefaultContentRoot, Use);
         var t = await new ToleranceMeasurer(runner, Coarse).MeasureAsync(level);
 

@@ -11,7 +11,7 @@ public class WorkerPoolTests
     {
         using var folder = new TempFolder();
         var content = LooRunApp.DefaultContentRoot;
-        var level = ToleranceCheck.Survey(folder.Combine("survey"), content, [1])[0];
+        var level = ToleranceCheck.Survey(folder.Combine("survey"), content, [1])[0].Facts!;
         var hint = level.Hint[0];
         var attempts = new[]
         {

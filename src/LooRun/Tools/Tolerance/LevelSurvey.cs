@@ -8,13 +8,12 @@ namespace LooRun.Tools.Tolerance;
 /// <summary>Reads the facts of levels from their loaded instances.</summary>
 public static class LevelSurvey
 {
-    /// <summary>Loads level <paramref name="levelId"/> in <paramref name="game"/>, lets its bodies enter the physics and reads it.</summary>
-    /// <exception cref="InvalidOperationException">The level table has no template for the level.</exception>
-    public static LevelFacts Take(HeadlessGame game, int levelId)
+    /// <summary>Loads level <paramref name="levelId"/> in <paramref name="game"/>, lets its bodies enter the physics and reads it; null when its row has no template.</summary>
+    public static LevelFacts? Take(HeadlessGame game, int levelId)
     {
         var gamePlay = game.GamePlay;
         gamePlay.loadLevel(levelId);
-        var level = gamePlay.currentLevel ?? throw new InvalidOperationException($"Level {levelId + 1} has no template in the level table.");
+        if (gamePlay.currentLevel is not { } level) return null;
         game.Step();
         var pieces = level.GameObject.GetComponentsInChildren<Destructible>().Select(WorldBounds).Where(b => !b.IsEmpty).ToList();
         var top = level.GameObject.GetComponentsInChildren<Collider2D>()

@@ -19,7 +19,9 @@ public static class ToleranceCheck
         var workers = command.Tools.Jobs ?? Environment.ProcessorCount;
         try
         {
-            var levels = Survey(Path.Combine(dataDir, "survey"), contentRoot, command.Tools.Levels);
+            var surveyed = Survey(Path.Combine(dataDir, "survey"), contentRoot, command.Tools.Levels);
+            var missing = surveyed.Where(s => s.Facts is null).Select(s => s.Number).ToList();
+            var levels = surveyed.Select(s => s.Facts).OfType<LevelFacts>().ToList();
             List<LevelTolerance> results;
             using (var pool = new WorkerPool(WorkerCommand.Self(), workers, dataDir, contentRoot))
                 results = MeasureAll(new ToleranceMeasurer(pool, new ToleranceSettings()), levels, output).GetAwaiter().GetResult();
@@ -27,11 +29,12 @@ public static class ToleranceCheck
             ToleranceReport.WriteTable(output, results);
             output.WriteLine();
             ToleranceReport.WriteDetail(output, results);
-            var failed = results.Count(r => ToleranceBars.Failures(r).Count > 0);
+            foreach (var n in missing) output.WriteLine($"level {n}: FAIL, its row of the level table has no template");
+            var failed = results.Count(r => ToleranceBars.Failures(r).Count > 0) + missing.Count;
             output.WriteLine();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{results.Sum(r => r.Attempts)} attempts with {workers} games side by side in {clock.Elapsed.TotalSeconds:F0} s"));
-            output.WriteLine($"{results.Count - failed} passed, {failed} failed");
+            output.WriteLine($"{surveyed.Count - failed} passed, {failed} failed");
             return failed == 0 ? 0 : 1;
         }
         finally
@@ -40,9 +43,9 @@ public static class ToleranceCheck
         }
     }
 
-    /// <summary>Reads the facts of the chosen levels (numbers from 1), all of the table when none are chosen.</summary>
+    /// <summary>Reads the facts of the chosen levels (numbers from 1), all of the table when none are chosen; null facts for a row without a template.</summary>
     /// <exception cref="CommandLineException">A chosen number is beyond the level table.</exception>
-    public static List<LevelFacts> Survey(string dataDir, string contentRoot, IReadOnlyList<int>? numbers, Action<HeadlessGame>? prepare = null)
+    public static List<(int Number, LevelFacts? Facts)> Survey(string dataDir, string contentRoot, IReadOnlyList<int>? numbers, Action<HeadlessGame>? prepare = null)
     {
         using var game = HeadlessGame.Start(dataDir, contentRoot);
         prepare?.Invoke(game);
@@ -50,7 +53,7 @@ public static class ToleranceCheck
         var chosen = numbers ?? Enumerable.Range(1, rows).ToList();
         if (chosen.FirstOrDefault(n => n > rows) is > 0 and var missing)
             throw new CommandLineException($"There is no level {missing}: the level table has {rows}.");
-        return chosen.Select(n => LevelSurvey.Take(game, n - 1)).ToList();
+        return chosen.Select(n => (n, LevelSurvey.Take(game, n - 1))).ToList();
     }
 
     /// <summary>Measures all levels at once, so the workers always have attempts waiting; a line tells of each level done.</summary>
