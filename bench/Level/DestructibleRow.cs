@@ -1,8 +1,8 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Destruction;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Slicing;
 
 namespace LooRun.Bench.Level;
 
@@ -32,9 +32,9 @@ internal sealed class DestructibleRow
             go.Transform.LocalPosition = Vector2.Lerp(From, To, (i + 0.5f) / Objects) + new Vector2(0, (float)random.NextDouble() * 0.1f - 0.05f);
             go.Transform.LocalRotation = (float)random.NextDouble() * 360f;
             var body = go.AddComponent<Rigidbody2D>();
-            body.BodyType = RigidbodyType2D.Static;
-            body.UseAutoMass = true;
-            go.AddComponent<PolygonCollider2D>().Density = 1.5f;
+            body.bodyType = RigidbodyType2D.Static;
+            body.useAutoMass = true;
+            go.AddComponent<PolygonCollider2D>().density = 1.5f;
             go.AddComponent<PolygonRenderer>();
             go.AddComponent<Destructible>().outline = i % 2 == 0 ? Rock(vertices, 0.42f, random) : Ledge(vertices, 1.0f, 0.4f, random);
             Engine.Instantiate(go);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Destruction;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Slicing;
 
 namespace LooRun.Bench.Level;
 
@@ -27,11 +27,11 @@ internal static class LoosePieces
                 var go = new GameObject(style.Name + " piece") { Layer = style.Layer };
                 go.Transform.LocalPosition = origin + new Vector2(c, r) * spacing;
                 var body = go.AddComponent<Rigidbody2D>();
-                body.BodyType = RigidbodyType2D.Dynamic;
-                body.UseAutoMass = true;
+                body.bodyType = RigidbodyType2D.Dynamic;
+                body.useAutoMass = true;
                 var collider = go.AddComponent<PolygonCollider2D>();
-                collider.Density = feel.Density;
-                collider.Friction = feel.Friction;
+                collider.density = feel.density;
+                collider.friction = feel.friction;
                 var renderer = go.AddComponent<PolygonRenderer>();
                 renderer.fillColor = look.fillColor;
                 renderer.rimColor = look.rimColor;

@@ -17,15 +17,15 @@ internal static class ReferenceBoxes
         var stacks = (count + StackHeight - 1) / StackHeight;
         var ground = new GameObject("Ground");
         ground.Transform.LocalPosition = new Vector2(0, -0.5f);
-        ground.AddComponent<BoxCollider2D>().Size = new Vector2(stacks * Size * 2 + 2, 1);
+        ground.AddComponent<BoxCollider2D>().size = new Vector2(stacks * Size * 2 + 2, 1);
         engine.Spawn(ground);
         for (var i = 0; i < count; i++)
         {
             var go = new GameObject("Box");
             // Stacks a box apart, so each box touches the ground or the box below and nothing beside it.
             go.Transform.LocalPosition = new Vector2((i / StackHeight - stacks / 2f) * Size * 2, Size / 2 + i % StackHeight * Size);
-            go.AddComponent<Rigidbody2D>().SleepingAllowed = false;
-            go.AddComponent<BoxCollider2D>().Size = new Vector2(Size, Size);
+            go.AddComponent<Rigidbody2D>().sleepingAllowed = false;
+            go.AddComponent<BoxCollider2D>().size = new Vector2(Size, Size);
             engine.Spawn(go);
         }
         for (var i = 0; i < settleFrames; i++) engine.Step();

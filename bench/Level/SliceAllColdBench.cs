@@ -27,7 +27,7 @@ public class SliceAllColdBench
     public void SetupWithWarmup()
     {
         SlicingWarmup.Run();
-        LooRun.Platform.Destruction.DestructionWarmup.Run();
+        LooRun.Platform.Slicing.DestructionWarmup.Run();
         _row = DestructibleRow.OnCleanHeap();
     }
 

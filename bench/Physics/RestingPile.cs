@@ -36,14 +36,14 @@ internal static class RestingPile
         var engine = new Engine(new ManualClock(Time.FixedStep));
         var ground = new GameObject("Ground");
         ground.Transform.LocalPosition = new Vector2(0f, -0.5f);
-        ground.AddComponent<BoxCollider2D>().Size = new Vector2(GroundWidth(count), 1f);
+        ground.AddComponent<BoxCollider2D>().size = new Vector2(GroundWidth(count), 1f);
         engine.Spawn(ground);
         for (var i = 0; i < count; i++)
         {
             var go = new GameObject($"Piece{i}");
             go.Transform.LocalPosition = Place(i, count);
-            go.AddComponent<Rigidbody2D>().SleepingAllowed = canSleep;
-            go.AddComponent<PolygonCollider2D>().Paths = [Outline];
+            go.AddComponent<Rigidbody2D>().sleepingAllowed = canSleep;
+            go.AddComponent<PolygonCollider2D>().paths = [Outline];
             engine.Spawn(go);
         }
         for (var i = 0; i < settleSteps; i++) engine.Step();

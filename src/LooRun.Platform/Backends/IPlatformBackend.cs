@@ -1,7 +1,7 @@
-using LooRun.Platform.Audio;
+using LooRun.Platform.Audio.Device;
 using LooRun.Platform.Core;
 using LooRun.Platform.Input;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.Backends;
 

@@ -1,10 +1,10 @@
-using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Audio;
-using LooRun.Platform.Drawing;
-using LooRun.Platform.Playback;
+using LooRun.Platform.Audio.Device;
+using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Input;
 using LooRun.Platform.Physics;
-using LooRun.Platform.Destruction;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Slicing;
 using LooRun.Platform.Storage;
 using LooRun.Platform.Tweening;
 using LooRun.Platform.UI;
@@ -98,6 +98,7 @@ public sealed class Engine
             Time.InFixedStep = false;
             Routines.AfterFixedStep();
             Lifecycle.RunPendingStarts();
+            if (Time.TakeFixedStepsRestart()) break;
         }
         Time.SetFixedTime(Time.GameTime);
         LastPhysicsSeconds = physicsTicks / (double)System.Diagnostics.Stopwatch.Frequency;
@@ -112,6 +113,17 @@ public sealed class Engine
         Audio.Update(Time);
         FlushDestroyed();
         Scenes.FinishPendingLoads();
+    }
+
+    /// <summary>
+    /// Starts the physics over: a new physics world, into which the live bodies and colliders re-enter, and a new
+    /// fixed-step phase. What is simulated from here on then owes nothing to what was simulated before; call it where a
+    /// run must play the same however much ran earlier (a new round, a new level).
+    /// </summary>
+    public void RestartPhysics()
+    {
+        Physics.Reset();
+        Time.RestartFixedSteps();
     }
 
     /// <summary>Adds a copy of <paramref name="template"/> under <paramref name="parent"/>, or as a root of the active scene.</summary>

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
+using LooRun.Platform.Audio;
 using LooRun.Platform.Content;
 using LooRun.Platform.Figures;
-using LooRun.Platform.Rendering;
-using LooRun.Platform.Playback;
+using LooRun.Platform.Rendering.Backend;
 using LooRun.Platform.UI;
 
 namespace LooRun.Platform.Hosting;

@@ -3,7 +3,7 @@ using LooRun.Platform.Backends;
 using LooRun.Platform.Content;
 using LooRun.Platform.Core;
 using LooRun.Platform.Diagnostics;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 using LooRun.Platform.Storage;
 using LooRun.Platform.UI;
 

@@ -10,12 +10,12 @@ public sealed class BoxCollider2D : Collider2D
 
     /// <summary>Width and height in local units.</summary>
     [Authored]
-    public Vector2 Size { get => _size; set => SetShape(ref _size, value); }
+    public Vector2 size { get => _size; set => SetShape(ref _size, value); }
 
     internal override void BuildShape(ShapeBuilder builder)
     {
         var h = _size * 0.5f;
         Span<Vector2> corners = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-        builder.AddPolygon(corners, Offset);
+        builder.AddPolygon(corners, offset);
     }
 }

@@ -9,7 +9,7 @@ public sealed class CircleCollider2D : Collider2D
 
     /// <summary>Radius in local units.</summary>
     [Authored]
-    public float Radius { get => _radius; set => SetShape(ref _radius, value); }
+    public float radius { get => _radius; set => SetShape(ref _radius, value); }
 
-    internal override void BuildShape(ShapeBuilder builder) => builder.AddCircle(Offset, _radius);
+    internal override void BuildShape(ShapeBuilder builder) => builder.AddCircle(offset, _radius);
 }

@@ -50,7 +50,7 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>A trigger reports overlaps (OnTrigger*2D) and does not push.</summary>
     [Authored]
-    public bool IsTrigger
+    public bool isTrigger
     {
         get => _isTrigger;
         set
@@ -65,18 +65,18 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>Shape offset in the collider's local space.</summary>
     [Authored]
-    public Vector2 Offset { get => _offset; set => SetShape(ref _offset, value); }
+    public Vector2 offset { get => _offset; set => SetShape(ref _offset, value); }
 
     /// <summary>kg/m²; gives the body's mass when it uses auto mass, and its inertia and centre of mass in any case.</summary>
     [Authored]
-    public float Density { get => _density; set => SetShape(ref _density, value); }
+    public float density { get => _density; set => SetShape(ref _density, value); }
 
     [Authored]
-    public float Friction { get => _friction; set { _friction = value; _world?.Request(this); } }
+    public float friction { get => _friction; set { _friction = value; _world?.Request(this); } }
 
     /// <summary>Restitution, 0 (no bounce) to 1.</summary>
     [Authored]
-    public float Bounciness { get => _bounciness; set { _bounciness = value; _world?.Request(this); } }
+    public float bounciness { get => _bounciness; set { _bounciness = value; _world?.Request(this); } }
 
     /// <summary>The body this collider moves with; null for a collider on an implicit static body.</summary>
     public Rigidbody2D? AttachedRigidbody => Handle is not null ? Handle.Rigidbody : FindRigidbody(requireWorld: false);
@@ -87,7 +87,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Number of convex pieces (or chains) the shape was baked into.</summary>
     public int ShapeCount => Fixtures.Count;
 
-    /// <summary>Maps the shape's own points (before <see cref="Offset"/>) to world space.</summary>
+    /// <summary>Maps the shape's own points (before <see cref="offset"/>) to world space.</summary>
     public Matrix3x2 ShapeToWorld => Matrix3x2.CreateTranslation(_offset) * Transform.LocalToWorld;
 
     /// <summary>World bounds of the simulated shapes; empty while not simulated.</summary>
@@ -124,7 +124,7 @@ public abstract class Collider2D : Behaviour
         _world?.Request(this);
     }
 
-    /// <summary>Emits the shape in the collider's local space; <see cref="Offset"/> is passed to the builder.</summary>
+    /// <summary>Emits the shape in the collider's local space; <see cref="offset"/> is passed to the builder.</summary>
     internal abstract void BuildShape(ShapeBuilder builder);
 
     internal bool WantsSimulation => !_leaving && IsAlive && Live;
@@ -187,6 +187,15 @@ public abstract class Collider2D : Behaviour
             _implicit = null;
         }
         else h.Rigidbody?.CollidersChanged(h);
+    }
+
+    /// <summary>The world was replaced and took the fixtures and any implicit body with it; a sync puts the collider back.</summary>
+    internal void Forget()
+    {
+        Fixtures.Clear();
+        Handle = null;
+        _implicit = null;
+        SyncQueued = false;
     }
 
     internal void ApplyFilter()

@@ -79,7 +79,7 @@ internal sealed class ContactPair
         B = b;
         Key = key;
         IsNew = true;
-        IsTrigger = a.IsTrigger || b.IsTrigger;
+        IsTrigger = a.isTrigger || b.isTrigger;
         Stamp = 0;
     }
 

@@ -10,7 +10,7 @@ public sealed class EdgeCollider2D : Collider2D
 
     /// <summary>The chain's points in local space; a copy is kept. Fewer than two distinct points make no shape.</summary>
     [Authored]
-    public Vector2[] Points
+    public Vector2[] points
     {
         get => _points;
         set => SetPoints(value);
@@ -24,5 +24,5 @@ public sealed class EdgeCollider2D : Collider2D
         RebuildShape();
     }
 
-    internal override void BuildShape(ShapeBuilder builder) => builder.AddChain(_points, Offset);
+    internal override void BuildShape(ShapeBuilder builder) => builder.AddChain(_points, offset);
 }

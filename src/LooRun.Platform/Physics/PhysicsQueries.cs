@@ -16,7 +16,7 @@ internal sealed class PhysicsQueries
     // Rays of unbounded length are cut here: far beyond any level.
     private const float MaxRayLength = 1e4f;
 
-    private readonly World _world;
+    private World _world;
     private readonly QueryReportFixtureDelegate _circleCallback;
     private readonly QueryReportFixtureDelegate _pointCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
@@ -38,6 +38,9 @@ internal sealed class PhysicsQueries
         _pointCallback = OnPointCandidate;
         _rayCallback = OnRayHit;
     }
+
+    /// <summary>Queries go to <paramref name="world"/> from now on; the stamps go on counting, as colliders keep theirs.</summary>
+    public void Use(World world) => _world = world;
 
     public Collider2D? OverlapCircle(Vector2 center, float radius, int mask, bool hitTriggers, List<Collider2D>? results)
     {
@@ -97,7 +100,7 @@ internal sealed class PhysicsQueries
     }
 
     private bool Accepts(Collider2D collider) =>
-        (_mask & (1 << LayerMatrix.Clamp(collider.GameObject.Layer))) != 0 && (_hitTriggers || !collider.IsTrigger)
+        (_mask & (1 << LayerMatrix.Clamp(collider.GameObject.Layer))) != 0 && (_hitTriggers || !collider.isTrigger)
         && collider.QueryStamp != _stamp;
 
     /// <summary>Records a hit; false stops the broad-phase walk once the first hit is all that is asked for.</summary>
@@ -127,7 +130,7 @@ internal sealed class PhysicsQueries
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
         var collider = (Collider2D)fixture.Tag;
-        if ((_mask & (1 << LayerMatrix.Clamp(collider.GameObject.Layer))) == 0 || (!_hitTriggers && collider.IsTrigger)) return -1f;
+        if ((_mask & (1 << LayerMatrix.Clamp(collider.GameObject.Layer))) == 0 || (!_hitTriggers && collider.isTrigger)) return -1f;
         _rayHit = new RaycastHit2D(collider, point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, fraction);
         _rayFound = true;
         // Clipping the ray to this hit leaves only nearer ones to report.

@@ -15,7 +15,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     /// <summary>The paths; copies are kept. Setting them replaces the shape.</summary>
     [Authored]
-    public Vector2[][] Paths
+    public Vector2[][] paths
     {
         get => _paths;
         set
@@ -56,7 +56,7 @@ public sealed class PolygonCollider2D : Collider2D
 
     internal override void BuildShape(ShapeBuilder builder)
     {
-        foreach (var region in Shapes) builder.AddRegion(region, Offset);
+        foreach (var region in Shapes) builder.AddRegion(region, offset);
     }
 
     /// <summary>Groups paths by nesting depth: even depths are outer contours, odd ones holes of the innermost container.</summary>

@@ -32,37 +32,37 @@ public sealed class Rigidbody2D : Component
 
     internal bool SyncQueued;
 
-    [Authored] public RigidbodyType2D BodyType { get => _bodyType; set => Set(ref _bodyType, value); }
+    [Authored] public RigidbodyType2D bodyType { get => _bodyType; set => Set(ref _bodyType, value); }
 
     /// <summary>An unsimulated body keeps its colliders out of contacts and queries.</summary>
-    [Authored] public bool Simulated { get => _simulated; set => Set(ref _simulated, value); }
+    [Authored] public bool simulated { get => _simulated; set => Set(ref _simulated, value); }
 
-    /// <summary>When set, the mass comes from the colliders' density × area instead of <see cref="Mass"/>.</summary>
-    [Authored] public bool UseAutoMass { get => _useAutoMass; set => Set(ref _useAutoMass, value); }
+    /// <summary>When set, the mass comes from the colliders' density × area instead of <see cref="mass"/>.</summary>
+    [Authored] public bool useAutoMass { get => _useAutoMass; set => Set(ref _useAutoMass, value); }
 
-    /// <summary>kg. Reads the computed mass while <see cref="UseAutoMass"/> is set; inertia scales with it.</summary>
+    /// <summary>kg. Reads the computed mass while <see cref="useAutoMass"/> is set; inertia scales with it.</summary>
     [Authored]
-    public float Mass
+    public float mass
     {
         get => _useAutoMass && _handle is { Body.BodyType: AetherBodyType.Dynamic } h ? h.Body.Mass : _mass;
         set => Set(ref _mass, value);
     }
 
     /// <summary>Linear damping per second.</summary>
-    [Authored] public float LinearDrag { get => _linearDrag; set => Set(ref _linearDrag, value); }
+    [Authored] public float linearDrag { get => _linearDrag; set => Set(ref _linearDrag, value); }
 
-    [Authored] public float AngularDrag { get => _angularDrag; set => Set(ref _angularDrag, value); }
+    [Authored] public float angularDrag { get => _angularDrag; set => Set(ref _angularDrag, value); }
 
     /// <summary>Multiplies the world's gravity for this body; 0 floats.</summary>
-    [Authored] public float GravityScale { get => _gravityScale; set => Set(ref _gravityScale, value); }
+    [Authored] public float gravityScale { get => _gravityScale; set => Set(ref _gravityScale, value); }
 
-    [Authored] public bool FreezeRotation { get => _freezeRotation; set => Set(ref _freezeRotation, value); }
+    [Authored] public bool freezeRotation { get => _freezeRotation; set => Set(ref _freezeRotation, value); }
 
     /// <summary>Whether the body may fall asleep when it comes to rest.</summary>
-    [Authored] public bool SleepingAllowed { get => _sleepingAllowed; set => Set(ref _sleepingAllowed, value); }
+    [Authored] public bool sleepingAllowed { get => _sleepingAllowed; set => Set(ref _sleepingAllowed, value); }
 
     /// <summary>Sweeps the body between steps so it cannot pass through thin colliders when fast; off (discrete) by default.</summary>
-    [Authored] public bool ContinuousCollision { get => _continuousCollision; set => Set(ref _continuousCollision, value); }
+    [Authored] public bool continuousCollision { get => _continuousCollision; set => Set(ref _continuousCollision, value); }
 
     /// <summary>Centre of mass in the body's own frame; set it to override the colliders' centroid.</summary>
     public Vector2 CenterOfMass
@@ -302,6 +302,16 @@ public sealed class Rigidbody2D : Component
         _world!.ContactSetChanged();
         var p = b.Position;
         b.SetTransform(ref p, b.Rotation);
+    }
+
+    /// <summary>The world was replaced and took the body with it; the velocities are kept for the body a sync makes.</summary>
+    internal void Forget()
+    {
+        if (_handle is not { } h) return;
+        _velocity = h.Body.LinearVelocity.ToNumerics();
+        _angularVelocity = h.Body.AngularVelocity * AetherConvert.RadToDeg;
+        _handle = null;
+        SyncQueued = false;
     }
 
     private void Release()

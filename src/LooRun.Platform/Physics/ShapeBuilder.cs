@@ -37,7 +37,7 @@ internal sealed class ShapeBuilder
         var scale = MathF.Max(new Vector2(_toBody.M11, _toBody.M12).Length(), new Vector2(_toBody.M21, _toBody.M22).Length());
         var r = MathF.Abs(radius) * scale;
         if (r <= 0f || !float.IsFinite(r)) return;
-        var shape = new CircleShape(r, _collider.Density) { Position = Vector2.Transform(center, _toBody).ToAether() };
+        var shape = new CircleShape(r, _collider.density) { Position = Vector2.Transform(center, _toBody).ToAether() };
         Add(shape);
     }
 
@@ -52,7 +52,7 @@ internal sealed class ShapeBuilder
         if (area < 0f) ring.Reverse();
         var vertices = new Vertices(n);
         foreach (var p in ring) vertices.Add(p.ToAether());
-        Add(new AetherPolygon(vertices, _collider.Density));
+        Add(new AetherPolygon(vertices, _collider.density));
     }
 
     /// <summary>A region with holes, split into convex pieces the solver accepts.</summary>

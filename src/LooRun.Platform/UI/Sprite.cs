@@ -1,4 +1,4 @@
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.UI;
 

@@ -3,10 +3,10 @@ using System.Numerics;
 using LooRun.Core.Levels;
 using LooRun.Core.Record;
 using LooRun.Mechanics;
-using LooRun.Platform.Playback;
+using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Events;
+using LooRun.Platform.Rendering;
 using LooRun.Platform.UI;
 using LooRun.Presentation;
 using LooRun.Services;
@@ -121,6 +121,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         Engine.Log.Info(templateIndex + " va " + levelId);
 
         RemoveCurrentLevel();
+        // The level plays the same whatever was played before it: a new physics world, and fixed steps counted from here.
+        Engine.RestartPhysics();
         usedHint = false;
         isPlaying = false;
         canCut = true;

@@ -1,5 +1,4 @@
 using LooRun.Platform.Core;
-using LooRun.Platform.Destruction;
 using LooRun.Platform.Slicing;
 using LooRun.Platform.UI;
 

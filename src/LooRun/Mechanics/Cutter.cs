@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using LooRun.Core;
-using LooRun.Platform.Playback;
+using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
-using LooRun.Platform.Destruction;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Slicing;
 using LooRun.Platform.UI;
 using LooRun.Presentation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Mechanics;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using LooRun.Core;
 using LooRun.Core.Record;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
 
 namespace LooRun.Mechanics;
 
@@ -26,8 +26,8 @@ public sealed class Target : Behaviour
     {
         if (_prepared) return;
         _prepared = true;
-        if (col is not null) col.IsTrigger = true;
-        if (rb is not null) rb.BodyType = RigidbodyType2D.Kinematic;
+        if (col is not null) col.isTrigger = true;
+        if (rb is not null) rb.bodyType = RigidbodyType2D.Kinematic;
         if (shitters.Length > 0) shitters[0].GameObject.SetActive(false);
         var record = GameManager.instance?.userData;
         var skin = record?.currentSkin ?? new Skin(0, 0);
@@ -44,10 +44,10 @@ public sealed class Target : Behaviour
         currentShitter?.GameObject.SetActive(true);
         Transform.Position += new Vector2(0, 0.5f);
         Transform.Rotation = -10;
-        if (col is not null) col.IsTrigger = false;
+        if (col is not null) col.isTrigger = false;
         if (rb is not null)
         {
-            rb.BodyType = RigidbodyType2D.Dynamic;
+            rb.bodyType = RigidbodyType2D.Dynamic;
             rb.CenterOfMass = new Vector2(0, -0.25f);
         }
         gamePlay.Finish();

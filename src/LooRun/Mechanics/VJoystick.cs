@@ -1,6 +1,6 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
+using LooRun.Platform.Rendering;
 using LooRun.Platform.UI;
 
 namespace LooRun.Mechanics;

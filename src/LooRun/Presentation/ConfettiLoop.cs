@@ -1,5 +1,5 @@
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
+using LooRun.Platform.Rendering;
 
 namespace LooRun.Presentation;
 

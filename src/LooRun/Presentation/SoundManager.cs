@@ -1,5 +1,5 @@
 using LooRun.Core;
-using LooRun.Platform.Playback;
+using LooRun.Platform.Audio;
 
 namespace LooRun.Presentation;
 

@@ -15,31 +15,32 @@ public static class LevelVerifier
     public static int Run(CommandLine command, TextWriter output)
     {
         var dataDir = command.Options.DataDir ?? Path.Combine(Path.GetTempPath(), "loorun-verify-" + Environment.ProcessId);
+        // The levels played in one game run beside the fresh games; both are held against each other at the end.
+        var inOneGame = Task.Run(() => LevelOrderCheck.PlayThereAndBack(dataDir, command.Options.ContentRoot));
         var results = VerifyAll(dataDir, command.Options.ContentRoot, output);
-        var failed = results.Count(r => !r.Won);
+        var differing = LevelOrderCheck.Compare(results, inOneGame.Result, output);
+        var failed = results.Count(r => !r.Won || differing.Contains(r.Level));
         output.WriteLine($"{results.Count - failed} passed, {failed} failed");
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>
-    /// Verifies every row of the level table, each in a game of its own: the physics world keeps traces of the levels
-    /// played before (body order, broad-phase tree), so a proof must not depend on what was played first.
-    /// </summary>
+    /// <summary>Verifies every row of the level table, each in a fresh game of its own.</summary>
     public static List<Result> VerifyAll(string dataDir, string contentRoot, TextWriter? output = null)
     {
         int rows;
         using (var probe = HeadlessGame.Start(Path.Combine(dataDir, "table"), contentRoot))
             rows = RemoteConfig.instance?.levelConfig?.levels.Length ?? 0;
-        var results = new List<Result>();
-        for (var n = 0; n < rows; n++)
+        // The games share nothing, so they run side by side; the lines still come in level order.
+        var results = new Result[rows];
+        Parallel.For(0, rows, n =>
         {
             using var game = HeadlessGame.Start(Path.Combine(dataDir, "level" + n.ToString(CultureInfo.InvariantCulture)), contentRoot);
-            var result = Verify(game, n);
-            results.Add(result);
+            results[n] = Verify(game, n);
+        });
+        foreach (var result in results)
             output?.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {result.Level + 1,3}  template {result.Template,3}  {result.Outcome,-10} {result.Seconds,6:F2} s"));
-        }
-        return results;
+        return results.ToList();
     }
 
     /// <summary>Loads level <paramref name="levelId"/>, makes its hint strokes and runs it to its end.</summary>

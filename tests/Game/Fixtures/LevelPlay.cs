@@ -2,8 +2,8 @@ using System.Numerics;
 using LooRun.Core;
 using LooRun.Mechanics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Destruction;
-using LooRun.Platform.Drawing;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Slicing;
 using LooRun.Platform.UI;
 using LooRun.Tools;
 

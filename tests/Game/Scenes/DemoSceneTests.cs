@@ -1,5 +1,5 @@
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Hosting;
+using LooRun.Platform.Rendering;
 using LooRun.Platform.UI;
 
 namespace LooRun.Tests.Game.Scenes;

@@ -1,15 +1,17 @@
+using LooRun.Platform.Physics;
 using LooRun.Tests.Game.Fixtures;
 
 namespace LooRun.Tests.Game.Scenes;
 
 public class LossTests
 {
-    public enum Cause { Clock, Stall, Tip }
+    public enum Cause { Clock, Stall, Tip, Fall }
 
     [Theory]
     [InlineData(TestLevels.OutOfTime, Cause.Clock)]
     [InlineData(TestLevels.Wall, Cause.Stall)]
     [InlineData(TestLevels.LowBeam, Cause.Tip)]
+    [InlineData(TestLevels.Ledge, Cause.Fall)]
     public void A_running_level_is_lost_by_its_cause_and_the_loss_is_counted(string template, Cause cause)
     {
         using var f = new GameFixture();
@@ -57,6 +59,17 @@ public class LossTests
                 Assert.True(MathF.Abs(LevelPlay.Tilt(player)) > 63.2f, $"tilted {LevelPlay.Tilt(player)}°");
                 Assert.True(player.SlowTime < 2);
                 Assert.NotEqual("0", clock.text);
+                break;
+            case Cause.Fall:
+                // Lost as soon as the whole character is below the frame: under 3 s of run and fall, not at the clock's 10 s.
+                var camera = game.Engine.MainCamera!;
+                var bottom = camera.Transform.Position.Y - camera.orthographicSize;
+                var colliders = new List<Collider2D>();
+                player.Body!.GetAttachedColliders(colliders);
+                var top = colliders.Max(c => c.Bounds.Max.Y);
+                // Out of the frame, and by no more than a frame or two of falling.
+                Assert.InRange(top, bottom - 0.5f, bottom);
+                Assert.InRange(lasted, 1f, 3f);
                 break;
         }
     }

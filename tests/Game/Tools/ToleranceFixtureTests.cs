@@ -22,7 +22,7 @@ public class ToleranceFixtureTests
     {
         using var folder = new TempFolder();
         var level = Assert.Single(ToleranceCheck.Survey(folder.Combine("survey"), LooRunApp.DefaultContentRoot, [1], Use)).Facts!;
-        var runner = new FreshGameRunner(folder.Combine("attempt"), LooRunApp.DefaultContentRoot, Use);
+        using var runner = new GameRunner(folder.Combine("game"), LooRunApp.DefaultContentRoot, Use);
         var t = await new ToleranceMeasurer(runner, Coarse).MeasureAsync(level);
 
         Assert.True(t.Hint.Won, t.Hint.Outcome);

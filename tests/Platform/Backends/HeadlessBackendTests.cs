@@ -4,7 +4,7 @@ using LooRun.Platform.Backends;
 using LooRun.Platform.Backends.Headless;
 using LooRun.Platform.Core;
 using LooRun.Platform.Input;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Tests.Platform.Backends;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using LooRun.Platform.Backends;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Tests.Platform.Backends;
 

@@ -1,6 +1,6 @@
-using LooRun.Platform.Audio;
+using LooRun.Platform.Audio.Device;
 using LooRun.Platform.Backends.Raylib;
-using LooRun.Tests.Platform.Audio;
+using LooRun.Tests.Platform.Audio.Device;
 using Xunit.Abstractions;
 
 namespace LooRun.Tests.Platform.Backends;

@@ -3,7 +3,7 @@ using LooRun.Platform.Backends;
 using LooRun.Platform.Backends.Raylib;
 using LooRun.Platform.Core;
 using LooRun.Platform.Input;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 using Xunit.Abstractions;
 
 namespace LooRun.Tests.Platform.Backends;

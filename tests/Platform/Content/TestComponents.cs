@@ -58,7 +58,7 @@ public static class TestComponents
         [Authored] private float _secret = 3;
         private float _hidden = 2;
 
-        [Authored] public float Friction { get; set; } = 0.4f;
+        [Authored] public float friction { get; set; } = 0.4f;
         public float Secret => _secret;
         public float Hidden => _hidden;
         protected internal override void Awake() => awakeCount++;

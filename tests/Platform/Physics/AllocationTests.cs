@@ -57,7 +57,7 @@ public class AllocationTests
             shaker.Phase = i;
             shakers.Add(shaker);
             var crate = scene.Box($"Crate{i}", new Vector2(x, 0.6f), new Vector2(0.8f, 0.8f));
-            crate.GetComponent<Rigidbody2D>()!.FreezeRotation = true;
+            crate.GetComponent<Rigidbody2D>()!.freezeRotation = true;
             counters.Add(crate.AddComponent<Counter>());
         }
         Steps(scene, shakers, 300);

@@ -13,7 +13,7 @@ public class ColliderShapeTests
     private static GameObject Polygon(PhysicsScene scene, string name, Vector2 position, params Vector2[][] paths)
     {
         var go = PhysicsScene.At(name, position);
-        go.AddComponent<PolygonCollider2D>().Paths = paths;
+        go.AddComponent<PolygonCollider2D>().paths = paths;
         return scene.Spawn(go);
     }
 
@@ -88,7 +88,7 @@ public class ColliderShapeTests
         var go = PhysicsScene.At("Wide", Vector2.Zero);
         go.Transform.LocalScale = new Vector2(2f, 1f);
         go.AddComponent<BoxCollider2D>();
-        go.AddComponent<CircleCollider2D>().Offset = new Vector2(0f, 3f);
+        go.AddComponent<CircleCollider2D>().offset = new Vector2(0f, 3f);
         scene.Spawn(go);
 
         Assert.NotNull(scene.Physics.OverlapPoint(new Vector2(0.9f, 0f)));
@@ -106,7 +106,7 @@ public class ColliderShapeTests
     {
         var scene = new PhysicsScene();
         var body = PhysicsScene.At("Body", Vector2.Zero);
-        body.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        body.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         var arm = PhysicsScene.At("Arm", new Vector2(2f, 0f));
         arm.AddComponent<BoxCollider2D>();
         arm.Transform.SetParent(body.Transform, worldPositionStays: false);
@@ -126,26 +126,26 @@ public class ColliderShapeTests
         var scene = new PhysicsScene();
         var template = new GameObject("Piece");
         var rb = template.AddComponent<Rigidbody2D>();
-        rb.BodyType = RigidbodyType2D.Kinematic;
-        rb.GravityScale = 0.5f;
-        rb.Mass = 3f;
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        rb.gravityScale = 0.5f;
+        rb.mass = 3f;
         var box = template.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(2f, 0.5f);
-        box.Offset = new Vector2(0f, 1f);
-        box.IsTrigger = true;
-        box.Friction = 0.1f;
+        box.size = new Vector2(2f, 0.5f);
+        box.offset = new Vector2(0f, 1f);
+        box.isTrigger = true;
+        box.friction = 0.1f;
         var polygon = template.AddComponent<PolygonCollider2D>();
-        polygon.Paths = [Cup];
+        polygon.paths = [Cup];
 
         var copy = scene.Engine.Instantiate(template);
 
         var crb = copy.GetComponent<Rigidbody2D>()!;
-        Assert.Equal((RigidbodyType2D.Kinematic, 0.5f, 3f), (crb.BodyType, crb.GravityScale, crb.Mass));
+        Assert.Equal((RigidbodyType2D.Kinematic, 0.5f, 3f), (crb.bodyType, crb.gravityScale, crb.mass));
         var cbox = copy.GetComponent<BoxCollider2D>()!;
-        Assert.Equal((new Vector2(2f, 0.5f), new Vector2(0f, 1f), true, 0.1f), (cbox.Size, cbox.Offset, cbox.IsTrigger, cbox.Friction));
+        Assert.Equal((new Vector2(2f, 0.5f), new Vector2(0f, 1f), true, 0.1f), (cbox.size, cbox.offset, cbox.isTrigger, cbox.friction));
         var cpoly = copy.GetComponent<PolygonCollider2D>()!;
         Assert.Equal(Cup, cpoly.GetPath(0).ToArray());
-        Assert.NotSame(polygon.Paths[0], cpoly.Paths[0]);
+        Assert.NotSame(polygon.paths[0], cpoly.paths[0]);
         Assert.True(cbox.IsSimulated);
         Assert.Same(crb, cbox.AttachedRigidbody);
     }

@@ -123,7 +123,7 @@ public class CollisionEventTests
         switch (change)
         {
             case Change.DisableCollider: box.GetComponent<BoxCollider2D>()!.Enabled = false; break;
-            case Change.Unsimulate: rb.Simulated = false; break;
+            case Change.Unsimulate: rb.simulated = false; break;
             case Change.IgnoreLayers: scene.Physics.IgnoreLayerCollision(8, 9); break;
             case Change.MoveByCode: box.Transform.Position = new Vector2(0f, 5f); break;
             case Change.Wake: rb.WakeUp(); break;

@@ -34,7 +34,7 @@ public class DeterminismTests
         }
         var l = PhysicsScene.At("L", new Vector2(0f, 7f));
         l.AddComponent<Rigidbody2D>();
-        l.AddComponent<PolygonCollider2D>().Paths = [[new(0, 0), new(2, 0), new(2, 0.5f), new(0.5f, 0.5f), new(0.5f, 2), new(0, 2)]];
+        l.AddComponent<PolygonCollider2D>().paths = [[new(0, 0), new(2, 0), new(2, 0.5f), new(0.5f, 0.5f), new(0.5f, 2), new(0, 2)]];
         bodies.Add(scene.Spawn(l));
 
         scene.Frames(frames);

@@ -66,8 +66,8 @@ public class HookSafetyTests
         RigidbodyType2D? typeInHook = null;
         ball.AddComponent<ContactProbe>().OnCollisionEnter = c =>
         {
-            ballBody.BodyType = RigidbodyType2D.Dynamic;
-            typeInHook = ballBody.BodyType;
+            ballBody.bodyType = RigidbodyType2D.Dynamic;
+            typeInHook = ballBody.bodyType;
             rockShape.SetShapes([new PolygonShape([new(-1, -0.5f), new(1, -0.5f), new(0, 0.5f)])]);
         };
 

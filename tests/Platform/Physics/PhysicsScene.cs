@@ -41,8 +41,8 @@ internal sealed class PhysicsScene
         var go = At(name, position, layer: layer);
         if (type is { } t) AddBody(go, t, gravityScale);
         var box = go.AddComponent<BoxCollider2D>();
-        box.Size = size;
-        box.IsTrigger = trigger;
+        box.size = size;
+        box.isTrigger = trigger;
         return Spawn(go);
     }
 
@@ -52,8 +52,8 @@ internal sealed class PhysicsScene
         var go = At(name, position, layer: layer);
         if (type is { } t) AddBody(go, t, gravityScale);
         var circle = go.AddComponent<CircleCollider2D>();
-        circle.Radius = radius;
-        circle.IsTrigger = trigger;
+        circle.radius = radius;
+        circle.isTrigger = trigger;
         return Spawn(go);
     }
 
@@ -64,7 +64,7 @@ internal sealed class PhysicsScene
     private static void AddBody(GameObject go, RigidbodyType2D type, float gravityScale)
     {
         var rb = go.AddComponent<Rigidbody2D>();
-        rb.BodyType = type;
-        rb.GravityScale = gravityScale;
+        rb.bodyType = type;
+        rb.gravityScale = gravityScale;
     }
 }

@@ -32,7 +32,7 @@ public class QueryTests
         var (scene, names) = TwoLayers();
         // A concave collider is several fixtures; it still counts once.
         var u = PhysicsScene.At("U", new Vector2(0f, 3f));
-        u.AddComponent<PolygonCollider2D>().Paths = [[new(-1, 0), new(1, 0), new(1, 1), new(0.5f, 1), new(0.5f, 0.3f), new(-0.5f, 0.3f), new(-0.5f, 1), new(-1, 1)]];
+        u.AddComponent<PolygonCollider2D>().paths = [[new(-1, 0), new(1, 0), new(1, 1), new(0.5f, 1), new(0.5f, 0.3f), new(-0.5f, 0.3f), new(-0.5f, 1), new(-1, 1)]];
         scene.Spawn(u);
         var results = new List<Collider2D> { null! };
 
@@ -72,7 +72,7 @@ public class QueryTests
     {
         var scene = new PhysicsScene();
         var bar = PhysicsScene.At("Bar", Vector2.Zero, rotation: 90f);
-        bar.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 0.5f);
+        bar.AddComponent<BoxCollider2D>().size = new Vector2(4f, 0.5f);
         scene.Spawn(bar);
 
         Assert.NotNull(scene.Physics.OverlapPoint(new Vector2(0f, 1.8f)));

@@ -15,7 +15,7 @@ public class RigidbodyTests
     {
         var scene = new PhysicsScene();
         var rb = scene.Ball("Ball", new Vector2(0f, 100f), 0.5f, gravityScale: scale).GetComponent<Rigidbody2D>()!;
-        rb.AngularDrag = 0f;
+        rb.angularDrag = 0f;
 
         scene.Frames(50);
 
@@ -29,7 +29,7 @@ public class RigidbodyTests
         var scene = new PhysicsScene();
         var rb = scene.Ball("Ball", new Vector2(0f, 100f), 0.5f).GetComponent<Rigidbody2D>()!;
         scene.Frames(25);
-        rb.GravityScale = 0f;
+        rb.gravityScale = 0f;
         var v = rb.Velocity;
         scene.Frames(25);
         Assert.Equal(v, rb.Velocity);
@@ -42,14 +42,14 @@ public class RigidbodyTests
         var go = PhysicsScene.At("Body", Vector2.Zero);
         var rb = go.AddComponent<Rigidbody2D>();
         var box = go.AddComponent<BoxCollider2D>();
-        box.Offset = new Vector2(1f, 0f);
+        box.offset = new Vector2(1f, 0f);
         scene.Spawn(go);
         Assert.Equal(new Vector2(1f, 0f), rb.CenterOfMass);
 
         rb.CenterOfMass = new Vector2(0f, 0.5f);
-        box.Size = new Vector2(2f, 2f);
-        rb.BodyType = RigidbodyType2D.Kinematic;
-        rb.BodyType = RigidbodyType2D.Dynamic;
+        box.size = new Vector2(2f, 2f);
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        rb.bodyType = RigidbodyType2D.Dynamic;
 
         Assert.Equal(new Vector2(0f, 0.5f), rb.CenterOfMass);
         go.Transform.Rotation = 90f;
@@ -87,14 +87,14 @@ public class RigidbodyTests
         scene.Physics.Gravity = Vector2.Zero;
         var go = PhysicsScene.At("Body", Vector2.Zero);
         var rb = go.AddComponent<Rigidbody2D>();
-        rb.UseAutoMass = autoMass;
-        rb.Mass = mass;
+        rb.useAutoMass = autoMass;
+        rb.mass = mass;
         var box = go.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(2f, 1f);
-        box.Density = 3f;
+        box.size = new Vector2(2f, 1f);
+        box.density = 3f;
         scene.Spawn(go);
 
-        Assert.Equal(expected, rb.Mass, 4);
+        Assert.Equal(expected, rb.mass, 4);
         rb.AddForce(new Vector2(12f, 0f), ForceMode2D.Impulse);
         Assert.Equal(12f / expected, rb.Velocity.X, 4);
         // Inertia of a 2 × 1 box about its centre: m (w² + h²) / 12.
@@ -108,8 +108,8 @@ public class RigidbodyTests
         scene.Physics.Gravity = Vector2.Zero;
         var spinner = scene.Box("Spinner", Vector2.Zero, Vector2.One).GetComponent<Rigidbody2D>()!;
         var frozen = scene.Box("Frozen", new Vector2(5f, 0f), Vector2.One).GetComponent<Rigidbody2D>()!;
-        spinner.AngularDrag = 0f;
-        frozen.FreezeRotation = true;
+        spinner.angularDrag = 0f;
+        frozen.freezeRotation = true;
 
         spinner.AngularVelocity = 90f;
         frozen.AddTorque(100f, ForceMode2D.Impulse);
@@ -127,7 +127,7 @@ public class RigidbodyTests
         scene.Ground();
         var body = PhysicsScene.At("Body", new Vector2(0f, 3f));
         var rb = body.AddComponent<Rigidbody2D>();
-        rb.FreezeRotation = true;
+        rb.freezeRotation = true;
         var child = PhysicsScene.At("Foot", new Vector2(1f, -1f));
         child.AddComponent<BoxCollider2D>();
         child.Transform.SetParent(body.Transform, worldPositionStays: false);
@@ -193,12 +193,12 @@ public class RigidbodyTests
         scene.Frames(10);
         Assert.Equal(5f, rb.Position.Y);
 
-        rb.BodyType = RigidbodyType2D.Dynamic;
+        rb.bodyType = RigidbodyType2D.Dynamic;
         scene.Frames(10);
         Assert.True(rb.Position.Y < 5f);
         Assert.True(rb.Velocity.Y < 0f);
 
-        rb.BodyType = RigidbodyType2D.Static;
+        rb.bodyType = RigidbodyType2D.Static;
         Assert.Equal(Vector2.Zero, rb.Velocity);
         var y = rb.Position.Y;
         scene.Frames(10);
@@ -211,7 +211,7 @@ public class RigidbodyTests
         var scene = new PhysicsScene();
         var ghost = scene.Box("Ghost", new Vector2(0f, 5f), Vector2.One);
         var sleeper = scene.Box("Sleeper", new Vector2(3f, 5f), Vector2.One);
-        ghost.GetComponent<Rigidbody2D>()!.Simulated = false;
+        ghost.GetComponent<Rigidbody2D>()!.simulated = false;
         sleeper.SetActive(false);
 
         scene.Frames(10);
@@ -232,7 +232,7 @@ public class RigidbodyTests
         var scene = new PhysicsScene();
         scene.Box("Wall", new Vector2(5f, 0f), new Vector2(0.1f, 4f), type: null);
         var bullet = scene.Ball("Bullet", Vector2.Zero, 0.1f, gravityScale: 0f).GetComponent<Rigidbody2D>()!;
-        bullet.ContinuousCollision = continuous;
+        bullet.continuousCollision = continuous;
         bullet.Velocity = new Vector2(150f, 0f);
 
         scene.Frames(3);
@@ -248,8 +248,8 @@ public class RigidbodyTests
         scene.Ground();
         var parent = scene.Box("Parent", new Vector2(0f, 2f), Vector2.One);
         var child = PhysicsScene.At("Child", new Vector2(3f, 4f));
-        child.AddComponent<Rigidbody2D>().GravityScale = 0f;
-        child.AddComponent<CircleCollider2D>().Radius = 0.3f;
+        child.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        child.AddComponent<CircleCollider2D>().radius = 0.3f;
         // Parenting under an object in a running scene brings the child into the world.
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         var childBody = child.GetComponent<Rigidbody2D>()!;

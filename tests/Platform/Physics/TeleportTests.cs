@@ -12,7 +12,7 @@ public class TeleportTests
         scene.Ground();
         var box = scene.Box("Box", new Vector2(0, 0.5f), Vector2.One);
         var trigger = scene.Box("Trigger", new Vector2(6, 0.5f), new Vector2(2, 2), type: null);
-        trigger.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        trigger.GetComponent<BoxCollider2D>()!.isTrigger = true;
         var probe = trigger.AddComponent<ContactProbe>();
         scene.Frames(240);
         var body = box.GetComponent<Rigidbody2D>()!;

@@ -88,10 +88,10 @@ public class TriggerEventTests
         var scene = new PhysicsScene();
         scene.Box("Zone", Vector2.Zero, new Vector2(2f, 2f), type: null, trigger: true);
         var body = PhysicsScene.At("Body", new Vector2(0f, 0.5f));
-        body.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        body.AddComponent<Rigidbody2D>().gravityScale = 0f;
         var bodyProbe = body.AddComponent<ContactProbe>();
         var foot = PhysicsScene.At("Foot", new Vector2(0f, -0.5f));
-        foot.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        foot.AddComponent<CircleCollider2D>().radius = 0.2f;
         var footProbe = foot.AddComponent<ContactProbe>();
         foot.Transform.SetParent(body.Transform, worldPositionStays: false);
         scene.Spawn(body);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using LooRun.Platform.Audio;
+using LooRun.Platform.Audio.Device;
 using LooRun.Platform.Core;
 using LooRun.Platform.Input;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.Backends.Headless;
 

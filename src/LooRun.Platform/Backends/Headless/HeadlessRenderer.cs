@@ -1,6 +1,6 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.Backends.Headless;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.Backends.Headless;
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using LooRun.Platform.Audio;
+using LooRun.Platform.Audio.Device;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

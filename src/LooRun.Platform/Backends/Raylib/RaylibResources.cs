@@ -1,5 +1,5 @@
 using System.Numerics;
-using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

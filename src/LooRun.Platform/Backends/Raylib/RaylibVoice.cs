@@ -1,4 +1,4 @@
-using LooRun.Platform.Audio;
+using LooRun.Platform.Audio.Device;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

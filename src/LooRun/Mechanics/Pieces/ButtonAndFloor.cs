@@ -1,8 +1,8 @@
 using System.Numerics;
 using LooRun.Mechanics.Hazards;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
 
 namespace LooRun.Mechanics.Pieces;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
 
 namespace LooRun.Mechanics.Pieces;
 

@@ -12,6 +12,6 @@ public sealed class FallBall : Behaviour
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        if (rb is not null) rb.BodyType = RigidbodyType2D.Dynamic;
+        if (rb is not null) rb.bodyType = RigidbodyType2D.Dynamic;
     }
 }

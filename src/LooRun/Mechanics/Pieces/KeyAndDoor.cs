@@ -1,6 +1,6 @@
 using LooRun.Platform.Core;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
 
 namespace LooRun.Mechanics.Pieces;
 

@@ -25,11 +25,13 @@ public static class AttemptPlayer
         gamePlay.loadLevel(levelId);
         if (gamePlay.currentLevel is not { } level || gamePlay.cutter is not { } cutter) return new AttemptResult("no level", 0, 0);
         game.Step();
-        float? startedAt = null;
+        // Frames, not differences of the game clock: the clock's precision falls as a long game goes on.
+        var time = game.Engine.Time;
+        int? startedAt = null;
         foreach (var cut in cutsOf(level))
         {
             game.Step(cut.WaitFrames);
-            if (gamePlay.isPlaying) startedAt ??= game.Engine.Time.GameTime;
+            if (gamePlay.isPlaying) startedAt ??= time.FrameCount;
             game.Stroke(cut.From, cut.To);
         }
         var cutsMade = Cutter.CutsPerLevel - cutter.cutRemain;
@@ -37,12 +39,12 @@ public static class AttemptPlayer
         game.StepUntil(() =>
         {
             afterFrame?.Invoke(frame++);
-            if (gamePlay.isPlaying) startedAt ??= game.Engine.Time.GameTime;
+            if (gamePlay.isPlaying) startedAt ??= time.FrameCount;
             return !gamePlay.canCut;
         }, (level.maxTime + GraceSeconds) * Cut.FramesPerSecond);
         var won = level.target is { Triggered: true };
         var outcome = won ? "won" : gamePlay.canCut ? (gamePlay.isPlaying ? "running" : "not started") : "lost";
-        var seconds = startedAt is { } t ? game.Engine.Time.GameTime - t : 0;
+        var seconds = startedAt is { } t ? (time.FrameCount - t) * time.DeltaTime : 0;
         return new AttemptResult(outcome, seconds, cutsMade);
     }
 }

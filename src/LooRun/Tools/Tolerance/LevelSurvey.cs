@@ -1,7 +1,7 @@
 using System.Numerics;
-using LooRun.Platform.Destruction;
 using LooRun.Platform.Geometry;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Slicing;
 
 namespace LooRun.Tools.Tolerance;
 

@@ -11,8 +11,8 @@ public class GearTests
         new(string.Create(CultureInfo.InvariantCulture, $$"""
             { "name": "Gear", "rotation": {{startRotation}},
               "components": [
-                { "type": "Rigidbody2D", "id": "body", "fields": { "BodyType": "Kinematic" } },
-                { "type": "CircleCollider2D", "fields": { "Radius": 0.5 } },
+                { "type": "Rigidbody2D", "id": "body", "fields": { "bodyType": "Kinematic" } },
+                { "type": "CircleCollider2D", "fields": { "radius": 0.5 } },
                 { "type": "Gear", "fields": { "rotateSpeed": {{rotateSpeed}}, "radius": {{radius}}, "rb": { "ref": "#body" } } } ] }
             """));
 

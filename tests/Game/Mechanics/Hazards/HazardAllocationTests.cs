@@ -20,8 +20,8 @@ public class HazardAllocationTests
             { "name": "Hazards", "children": [
               { "name": "Mover", "components": [ { "type": "MovingPlatform", "fields": { "range": 0.5, "speed": 2 } } ],
                 "children": [ { "name": "Body", "components": [
-                  { "type": "Rigidbody2D", "fields": { "BodyType": "Kinematic" } },
-                  { "type": "BoxCollider2D", "fields": { "Size": [2, 0.3] } } ] } ] },
+                  { "type": "Rigidbody2D", "fields": { "bodyType": "Kinematic" } },
+                  { "type": "BoxCollider2D", "fields": { "size": [2, 0.3] } } ] } ] },
               { "name": "Pivot", "position": [0, 6],
                 "components": [ { "type": "Pendulum", "fields": { "swingRadius": 0.6, "swingAngle": 90,
                   "speedAC": { "keys": [[0, 0, 0, 0], [0.5, 1, 0, 0], [1, 0, 0, 0]] },
@@ -29,11 +29,11 @@ public class HazardAllocationTests
                 "children": [
                   { "name": "Chain" },
                   { "name": "Ball", "components": [
-                    { "type": "Rigidbody2D", "fields": { "BodyType": "Kinematic" } },
-                    { "type": "CircleCollider2D", "fields": { "Radius": 0.5 } } ] } ] },
+                    { "type": "Rigidbody2D", "fields": { "bodyType": "Kinematic" } },
+                    { "type": "CircleCollider2D", "fields": { "radius": 0.5 } } ] } ] },
               { "name": "Gear", "position": [5, 0], "components": [
-                { "type": "Rigidbody2D", "id": "gearBody", "fields": { "BodyType": "Kinematic" } },
-                { "type": "CircleCollider2D", "fields": { "Radius": 0.5 } },
+                { "type": "Rigidbody2D", "id": "gearBody", "fields": { "bodyType": "Kinematic" } },
+                { "type": "CircleCollider2D", "fields": { "radius": 0.5 } },
                 { "type": "Gear", "fields": { "rotateSpeed": -400, "rb": { "ref": "#gearBody" } } } ] } ] }
             """);
         Assert.Equal(SteadyAllocation(empty), SteadyAllocation(scene));

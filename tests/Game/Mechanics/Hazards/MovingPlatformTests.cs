@@ -13,8 +13,8 @@ public class MovingPlatformTests
             { "name": "Mover", "position": [1, 2], "rotation": {{rotation}},
               "components": [ { "type": "MovingPlatform", "fields": { "range": {{range}}, "speed": {{speed}}, "startDir": {{startDir}} } } ],
               "children": [ { "name": "Body", "rotation": {{bodyRotation}}, "components": [
-                { "type": "Rigidbody2D", "fields": { "BodyType": "Kinematic" } },
-                { "type": "BoxCollider2D", "fields": { "Size": [2, 0.3] } } ] } ] }
+                { "type": "Rigidbody2D", "fields": { "bodyType": "Kinematic" } },
+                { "type": "BoxCollider2D", "fields": { "size": [2, 0.3] } } ] } ] }
             """));
 
     [Fact]

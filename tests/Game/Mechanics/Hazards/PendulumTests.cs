@@ -20,8 +20,8 @@ public class PendulumTests
               "children": [
                 { "name": "Chain", "rotation": 10 },
                 { "name": "Ball", "position": [4, 4], "components": [
-                  { "type": "Rigidbody2D", "fields": { "BodyType": "Kinematic" } },
-                  { "type": "CircleCollider2D", "fields": { "Radius": 0.5 } } ] } ] }
+                  { "type": "Rigidbody2D", "fields": { "bodyType": "Kinematic" } },
+                  { "type": "CircleCollider2D", "fields": { "radius": 0.5 } } ] } ] }
             """));
 
     /// <summary>The ball's place for an arc angle: the pivot's position plus the chain's length in that direction.</summary>

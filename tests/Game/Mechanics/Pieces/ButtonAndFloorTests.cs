@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LooRun.Mechanics.Pieces;
-using LooRun.Platform.Drawing;
+using LooRun.Platform.Rendering;
 using LooRun.Tests.Game.Mechanics.Hazards;
 using static LooRun.Tests.Game.Mechanics.Hazards.FixtureScene;
 
@@ -17,17 +17,17 @@ public class ButtonAndFloorTests
         new(string.Create(CultureInfo.InvariantCulture, $$"""
             { "name": "Level", "children": [
               { "name": "Button", "rotation": {{rotation}}, "components": [
-                  { "type": "BoxCollider2D", "fields": { "IsTrigger": true, "Size": [1, 0.5] } },
+                  { "type": "BoxCollider2D", "fields": { "isTrigger": true, "size": [1, 0.5] } },
                   { "type": "FigureView", "id": "picture", "fields": { "rig": { "asset": "figures/button.json" } } },
                   { "type": "ButtonAndFloor", "fields": { "upHeight": {{upHeight}}, "speed": {{speed}},
                     "btnSkeleton": { "ref": "#picture" }, "floor": { "ref": "Level/Button/Floor", "component": "Rigidbody2D" } } } ],
                 "children": [ { "name": "Floor", "position": [3, 0], "components": [
-                  { "type": "Rigidbody2D", "fields": { "BodyType": "Kinematic" } },
-                  { "type": "BoxCollider2D", "fields": { "Size": [2, 0.3] } } ] } ] },
+                  { "type": "Rigidbody2D", "fields": { "bodyType": "Kinematic" } },
+                  { "type": "BoxCollider2D", "fields": { "size": [2, 0.3] } } ] } ] },
               { "name": "First", "position": [-10, 5], "components": [
-                  { "type": "Rigidbody2D", "fields": { "GravityScale": 0, "SleepingAllowed": false } }, { "type": "CircleCollider2D", "fields": { "Radius": 0.2 } } ] },
+                  { "type": "Rigidbody2D", "fields": { "gravityScale": 0, "sleepingAllowed": false } }, { "type": "CircleCollider2D", "fields": { "radius": 0.2 } } ] },
               { "name": "Second", "position": [-10, 8], "components": [
-                  { "type": "Rigidbody2D", "fields": { "GravityScale": 0, "SleepingAllowed": false } }, { "type": "CircleCollider2D", "fields": { "Radius": 0.2 } } ] } ] }
+                  { "type": "Rigidbody2D", "fields": { "gravityScale": 0, "sleepingAllowed": false } }, { "type": "CircleCollider2D", "fields": { "radius": 0.2 } } ] } ] }
             """));
 
     /// <summary>Puts a floating body onto the button and runs the frame in which it enters the trigger.</summary>

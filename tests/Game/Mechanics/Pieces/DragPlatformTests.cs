@@ -1,7 +1,7 @@
 using System.Numerics;
 using LooRun.Mechanics.Pieces;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Input;
+using LooRun.Platform.Rendering;
 using LooRun.Tests.Game.Mechanics.Hazards;
 using static LooRun.Tests.Game.Mechanics.Hazards.FixtureScene;
 
@@ -20,8 +20,8 @@ public class DragPlatformTests : IDisposable
           { "name": "Slider", "position": [1, 2], "rotation": 30, "children": [
             { "name": "Track", "components": [ { "type": "ShapeRenderer" } ] },
             { "name": "Platform", "layer": "Item", "components": [
-              { "type": "Rigidbody2D", "id": "body", "fields": { "BodyType": "Kinematic" } },
-              { "type": "BoxCollider2D", "fields": { "Size": [1.2, 0.3] } },
+              { "type": "Rigidbody2D", "id": "body", "fields": { "bodyType": "Kinematic" } },
+              { "type": "BoxCollider2D", "fields": { "size": [1.2, 0.3] } },
               { "type": "DragPlatform", "fields": { "range": 4, "thickness": 0.1, "platform": { "ref": "#body" },
                 "slider": { "ref": "Level/Slider/Track", "component": "ShapeRenderer" } } } ] } ] } ] }
         """);

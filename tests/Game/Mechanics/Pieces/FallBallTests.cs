@@ -10,12 +10,12 @@ public class FallBallTests
     private static FixtureScene Ball(string bodyType, string? dropLayer) => new($$"""
         { "name": "Level", "children": [
           { "name": "Ball", "components": [
-            { "type": "Rigidbody2D", "fields": { "BodyType": "{{bodyType}}" } },
-            { "type": "CircleCollider2D", "fields": { "Radius": 0.3 } },
+            { "type": "Rigidbody2D", "fields": { "bodyType": "{{bodyType}}" } },
+            { "type": "CircleCollider2D", "fields": { "radius": 0.3 } },
             { "type": "FallBall" } ] }
           {{(dropLayer is null ? "" : $$"""
           , { "name": "Drop", "layer": "{{dropLayer}}", "position": [0.1, 1.5], "components": [
-            { "type": "Rigidbody2D" }, { "type": "BoxCollider2D", "fields": { "Size": [0.4, 0.4] } } ] }
+            { "type": "Rigidbody2D" }, { "type": "BoxCollider2D", "fields": { "size": [0.4, 0.4] } } ] }
           """)}} ] }
         """);
 
@@ -28,10 +28,10 @@ public class FallBallTests
     {
         using var scene = Ball(bodyType, dropLayer);
         var ball = scene.Body("Ball");
-        scene.FramesUntil(() => ball.BodyType == RigidbodyType2D.Dynamic, 120);
+        scene.FramesUntil(() => ball.bodyType == RigidbodyType2D.Dynamic, 120);
 
         scene.Frames(30);
-        Assert.Equal(RigidbodyType2D.Dynamic, ball.BodyType);
+        Assert.Equal(RigidbodyType2D.Dynamic, ball.bodyType);
         Assert.True(ball.Position.Y < -0.5f, $"the ball fell to {ball.Position}");
     }
 
@@ -40,7 +40,7 @@ public class FallBallTests
     {
         using var scene = Ball("Kinematic", dropLayer: null);
         scene.Frames(60);
-        Assert.Equal(RigidbodyType2D.Kinematic, scene.Body("Ball").BodyType);
+        Assert.Equal(RigidbodyType2D.Kinematic, scene.Body("Ball").bodyType);
         Assert.Equal(Vector2.Zero, scene.Body("Ball").Position);
     }
 }

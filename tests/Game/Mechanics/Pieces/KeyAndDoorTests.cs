@@ -1,6 +1,6 @@
 using System.Numerics;
-using LooRun.Platform.Drawing;
 using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
 using LooRun.Tests.Game.Mechanics.Hazards;
 
 namespace LooRun.Tests.Game.Mechanics.Pieces;
@@ -11,18 +11,18 @@ public class KeyAndDoorTests : IDisposable
     private readonly FixtureScene _scene = new("""
         { "name": "Level", "children": [
           { "name": "Key", "components": [
-              { "type": "BoxCollider2D", "fields": { "IsTrigger": true, "Size": [0.6, 0.6] } },
+              { "type": "BoxCollider2D", "fields": { "isTrigger": true, "size": [0.6, 0.6] } },
               { "type": "KeyAndDoor", "fields": { "key": { "ref": "Level/Key/Picture" }, "skeleton": { "ref": "Level/Door", "component": "FigureView" } } } ],
             "children": [ { "name": "Picture" } ] },
           { "name": "Door", "position": [5, 0], "components": [
-              { "type": "BoxCollider2D", "fields": { "Size": [1.5, 0.3] } },
-              { "type": "CircleCollider2D", "fields": { "Radius": 0.1, "Offset": [3, 0] } },
+              { "type": "BoxCollider2D", "fields": { "size": [1.5, 0.3] } },
+              { "type": "CircleCollider2D", "fields": { "radius": 0.1, "offset": [3, 0] } },
               { "type": "FigureView", "fields": { "rig": { "asset": "figures/door.json" } } } ] },
           { "name": "Resting", "position": [5, 0.4], "components": [
-              { "type": "Rigidbody2D" }, { "type": "CircleCollider2D", "fields": { "Radius": 0.2 } } ] },
+              { "type": "Rigidbody2D" }, { "type": "CircleCollider2D", "fields": { "radius": 0.2 } } ] },
           { "name": "Visitor", "position": [-10, 0], "components": [
-              { "type": "Rigidbody2D", "fields": { "GravityScale": 0, "SleepingAllowed": false } },
-              { "type": "CircleCollider2D", "fields": { "Radius": 0.2 } } ] } ] }
+              { "type": "Rigidbody2D", "fields": { "gravityScale": 0, "sleepingAllowed": false } },
+              { "type": "CircleCollider2D", "fields": { "radius": 0.2 } } ] } ] }
         """);
 
     public void Dispose() => _scene.Dispose();

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using LooRun.Platform.Drawing;
+using LooRun.Platform.Rendering;
 using LooRun.Tests.Game.Mechanics.Hazards;
 
 namespace LooRun.Tests.Game.Mechanics.Pieces;
@@ -10,11 +10,11 @@ public class SpringTests
     /// <summary>A spring turned by 45 degrees, and a ball above it thrown down at <paramref name="velocity"/>; the collider may sit on a child of the ball's body.</summary>
     private static FixtureScene Drop(Vector2 velocity, bool colliderOnChild = false)
     {
-        var collider = """{ "type": "CircleCollider2D", "fields": { "Radius": 0.2 } }""";
+        var collider = """{ "type": "CircleCollider2D", "fields": { "radius": 0.2 } }""";
         var scene = new FixtureScene(string.Create(CultureInfo.InvariantCulture, $$"""
             { "name": "Level", "children": [
               { "name": "Spring", "rotation": 45, "components": [
-                  { "type": "BoxCollider2D", "fields": { "IsTrigger": true, "Size": [1.2, 1.2] } },
+                  { "type": "BoxCollider2D", "fields": { "isTrigger": true, "size": [1.2, 1.2] } },
                   { "type": "FigureView", "id": "picture", "fields": { "rig": { "asset": "figures/spring.json" } } },
                   { "type": "Spring", "fields": { "force": [3, 5], "skeleton": { "ref": "#picture" } } } ] },
               { "name": "Ball", "position": [0, 3], "components": [

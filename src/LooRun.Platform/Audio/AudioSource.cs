@@ -1,0 +1,79 @@
+using LooRun.Platform.Audio.Device;
+using LooRun.Platform.Core;
+
+namespace LooRun.Platform.Audio;
+
+/// <summary>Plays one clip at a time on its own voice: volume, loop, position, play now or after a delay, stop.</summary>
+public sealed class AudioSource : Behaviour
+{
+    [Authored] public AudioClip? clip { get; set; }
+    [Authored] public float volume { get; set; } = 1f;
+    [Authored] public bool loop { get; set; }
+    [Authored] public bool playOnAwake { get; set; }
+
+    private IAudioVoice? _voice;
+    private DelayedCall? _pending;
+
+    /// <summary>True while sounding, and while a delayed start is pending.</summary>
+    public bool isPlaying => _pending is { IsPending: true } || (_voice?.IsPlaying ?? false);
+
+    /// <summary>Playback position in seconds.</summary>
+    public float time
+    {
+        get => _voice?.Position ?? 0;
+        set { if (_voice is not null) _voice.Position = value; }
+    }
+
+    protected internal override void Awake()
+    {
+        if (playOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        _pending?.Cancel();
+        _pending = null;
+        if (clip is null) return;
+        var voice = _voice ??= Engine.Audio.Device.CreateVoice();
+        voice.Stop();
+        voice.Clip = clip.Handle;
+        voice.Volume = volume;
+        voice.Loop = loop;
+        voice.Play();
+    }
+
+    /// <summary>Starts playing after <paramref name="delay"/> seconds of game time.</summary>
+    public void PlayDelayed(float delay)
+    {
+        _pending?.Cancel();
+        if (delay <= 0)
+        {
+            Play();
+            return;
+        }
+        _pending = Invoke(Play, delay);
+    }
+
+    public void Stop()
+    {
+        _pending?.Cancel();
+        _pending = null;
+        _voice?.Stop();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (_voice is null) return;
+        // Volume and loop may change while playing.
+        _voice.Volume = volume;
+        _voice.Loop = loop;
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy()
+    {
+        _voice?.Dispose();
+        _voice = null;
+    }
+}

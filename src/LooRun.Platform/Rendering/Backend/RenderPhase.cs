@@ -1,0 +1,10 @@
+namespace LooRun.Platform.Rendering.Backend;
+
+/// <summary>Where a renderer is within its frame.</summary>
+internal enum RenderPhase
+{
+    Idle,
+    Frame,
+    World,
+    Overlay,
+}

@@ -1,7 +1,0 @@
-namespace LooRun.Platform.Rendering;
-
-/// <summary>A font owned by a renderer; the default value is no font.</summary>
-public readonly record struct FontHandle(int Id)
-{
-    public bool IsValid => Id != 0;
-}

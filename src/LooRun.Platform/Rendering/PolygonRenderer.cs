@@ -1,0 +1,105 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using LooRun.Platform.Core;
+using LooRun.Platform.Geometry;
+using LooRun.Platform.Rendering.Backend;
+
+namespace LooRun.Platform.Rendering;
+
+/// <summary>
+/// Filled polygons with holes in the object's local space, drawn with a pattern mapped from local positions (so a cut
+/// piece keeps the texture it had in the terrain), a darker rim, and a grass strip along edges that face up.
+/// </summary>
+public sealed class PolygonRenderer : WorldRenderer
+{
+    /// <summary>Authored outline: the first path is the outer contour, the others are holes.</summary>
+    [Authored] public Vector2[][] paths { get; set; } = Array.Empty<Vector2[]>();
+    [Authored] public Color fillColor { get; set; } = new(0.62f, 0.42f, 0.26f);
+    [Authored] public Color rimColor { get; set; } = new(0.40f, 0.26f, 0.15f);
+    [Authored] public float rimWidth { get; set; } = 0.06f;
+    [Authored] public Color topColor { get; set; } = new(0.40f, 0.75f, 0.25f);
+    /// <summary>Width of the grass strip on up-facing edges; 0 draws none.</summary>
+    [Authored] public float topWidth { get; set; } = 0.16f;
+    [Authored] public TextureHandle pattern { get; set; }
+    /// <summary>World units covered by one repeat of the pattern.</summary>
+    [Authored] public float patternSize { get; set; } = 2f;
+
+    private readonly List<PolygonShape> _shapes = new();
+    private readonly List<Vector2> _local = new();
+    private readonly List<int> _indices = new();
+    private readonly List<int> _contourStarts = new();
+    private readonly List<int> _contourLengths = new();
+    private readonly List<int> _scratch = new();
+    private readonly Triangulator _triangulator = new();
+
+    public IReadOnlyList<PolygonShape> Shapes => _shapes;
+    public int TriangleCount => _indices.Count / 3;
+
+    protected internal override void Awake()
+    {
+        if (_shapes.Count == 0 && paths.Length > 0 && paths[0].Length >= 3)
+            SetShapes(new[] { new PolygonShape(paths[0], paths.Skip(1).Select(p => (IReadOnlyList<Vector2>)p).ToArray()) });
+    }
+
+    /// <summary>Replaces the drawn regions (local space) and rebuilds the triangles.</summary>
+    public void SetShapes(IReadOnlyList<PolygonShape> shapes)
+    {
+        if (!ReferenceEquals(shapes, _shapes))
+        {
+            _shapes.Clear();
+            _shapes.AddRange(shapes);
+        }
+        _local.Clear();
+        _indices.Clear();
+        _contourStarts.Clear();
+        _contourLengths.Clear();
+        foreach (var shape in _shapes)
+        {
+            var baseIndex = _local.Count;
+            for (var c = 0; c < shape.ContourCount; c++)
+            {
+                var contour = shape.Contour(c);
+                _contourStarts.Add(_local.Count);
+                _contourLengths.Add(contour.Length);
+                foreach (var p in contour) _local.Add(p);
+            }
+            _scratch.Clear();
+            _triangulator.Triangulate(shape, _scratch);
+            foreach (var i in _scratch) _indices.Add(baseIndex + i);
+        }
+    }
+
+    protected internal override void Draw(IRenderer renderer)
+    {
+        if (_local.Count == 0) return;
+        var m = Transform.LocalToWorld;
+        renderer.PushTransform(m);
+        var local = CollectionsMarshal.AsSpan(_local);
+        var indices = CollectionsMarshal.AsSpan(_indices);
+        if (pattern.IsValid) renderer.FillTriangles(local, indices, pattern, UvMapping.WorldPattern(new Vector2(patternSize)), fillColor);
+        else renderer.FillTriangles(local, indices, fillColor);
+        for (var c = 0; c < _contourStarts.Count; c++)
+        {
+            var contour = local.Slice(_contourStarts[c], _contourLengths[c]);
+            if (rimWidth > 0) renderer.DrawPolyline(contour, true, rimWidth, rimColor);
+            if (topWidth > 0) DrawTop(renderer, contour, m);
+        }
+        renderer.PopTransform();
+    }
+
+    // Grass grows on edges whose outward normal points up in the world. Outer contours run counter-clockwise and
+    // holes clockwise, so the outward normal of edge (a, b) is (b − a) turned clockwise.
+    private void DrawTop(IRenderer renderer, ReadOnlySpan<Vector2> contour, in Matrix3x2 m)
+    {
+        for (var i = 0; i < contour.Length; i++)
+        {
+            var a = contour[i];
+            var b = contour[(i + 1) % contour.Length];
+            var d = b - a;
+            var normal = Vector2.TransformNormal(new Vector2(d.Y, -d.X), m);
+            var length = normal.Length();
+            if (length < 1e-6f) continue;
+            if (normal.Y / length > 0.55f) renderer.DrawLine(a, b, topWidth, topColor);
+        }
+    }
+}

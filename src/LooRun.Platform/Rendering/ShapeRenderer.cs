@@ -1,0 +1,77 @@
+using System.Numerics;
+using LooRun.Platform.Core;
+using LooRun.Platform.Rendering.Backend;
+
+namespace LooRun.Platform.Rendering;
+
+/// <summary>A flat world shape (box, rounded box or ellipse) centred on the object, with an outline, for props and decorations.</summary>
+public sealed class ShapeRenderer : WorldRenderer
+{
+    public enum Kind { Box, RoundedBox, Ellipse }
+
+    private const int Segments = 40;
+
+    [Authored] public Kind shape { get; set; } = Kind.RoundedBox;
+    [Authored] public Vector2 size { get; set; } = Vector2.One;
+    [Authored] public float cornerRadius { get; set; } = 0.15f;
+    [Authored] public Color color { get; set; } = Color.White;
+    [Authored] public Color outlineColor { get; set; } = Color.Clear;
+    [Authored] public float outlineWidth { get; set; } = 0.05f;
+
+    private readonly Vector2[] _points = new Vector2[Segments + 4];
+    private readonly int[] _indices = new int[3 * (Segments + 4)];
+
+    protected internal override void Draw(IRenderer renderer)
+    {
+        var n = BuildOutline();
+        var count = 0;
+        for (var i = 1; i < n - 1; i++)
+        {
+            _indices[count++] = 0;
+            _indices[count++] = i;
+            _indices[count++] = i + 1;
+        }
+        renderer.PushTransform(Transform.LocalToWorld);
+        renderer.FillTriangles(_points.AsSpan(0, n), _indices.AsSpan(0, count), color);
+        if (outlineColor.A > 0 && outlineWidth > 0) renderer.DrawPolyline(_points.AsSpan(0, n), true, outlineWidth, outlineColor);
+        renderer.PopTransform();
+    }
+
+    private int BuildOutline()
+    {
+        var half = size / 2;
+        switch (shape)
+        {
+            case Kind.Ellipse:
+                for (var i = 0; i < Segments; i++)
+                {
+                    var a = 2 * MathF.PI * i / Segments;
+                    _points[i] = new Vector2(MathF.Cos(a) * half.X, MathF.Sin(a) * half.Y);
+                }
+                return Segments;
+            case Kind.RoundedBox when cornerRadius > 0:
+            {
+                var r = MathF.Min(cornerRadius, MathF.Min(half.X, half.Y));
+                const int per = Segments / 4;
+                var n = 0;
+                Span<Vector2> centres = stackalloc Vector2[]
+                {
+                    new(half.X - r, half.Y - r), new(-half.X + r, half.Y - r), new(-half.X + r, -half.Y + r), new(half.X - r, -half.Y + r),
+                };
+                for (var corner = 0; corner < 4; corner++)
+                    for (var i = 0; i < per; i++)
+                    {
+                        var a = corner * MathF.PI / 2 + MathF.PI / 2 * i / (per - 1);
+                        _points[n++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                    }
+                return n;
+            }
+            default:
+                _points[0] = new Vector2(half.X, half.Y);
+                _points[1] = new Vector2(-half.X, half.Y);
+                _points[2] = new Vector2(-half.X, -half.Y);
+                _points[3] = new Vector2(half.X, -half.Y);
+                return 4;
+        }
+    }
+}

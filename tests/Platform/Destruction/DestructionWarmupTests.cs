@@ -1,9 +1,0 @@
-using LooRun.Platform.Destruction;
-
-namespace LooRun.Tests.Platform.Destruction;
-
-public class DestructionWarmupTests
-{
-    [Fact]
-    public void The_warm_up_runs_the_whole_stroke_path_without_a_failure() => DestructionWarmup.Run();
-}
