@@ -74,7 +74,10 @@ public sealed class HeadlessGame : IDisposable
         return condition();
     }
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60));
+    public void StepSeconds(float seconds) => Step(FramesOf(seconds));
+
+    /// <summary>The frames <see cref="StepSeconds"/> steps for <paramref name="seconds"/>: never fewer than the seconds take.</summary>
+    public static int FramesOf(float seconds) => (int)MathF.Ceiling(seconds * 60);
 
     public Vector2 WorldToScreen(Vector2 world) =>
         Engine.MainCamera?.WorldToScreenPoint(world) ?? throw new InvalidOperationException("No camera.");

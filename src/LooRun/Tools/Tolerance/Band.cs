@@ -13,6 +13,8 @@ public readonly record struct Band(float Step, BandSide Below, BandSide Above)
     public float Margin => MathF.Min(BelowReach, AboveReach);
     /// <summary>A loss ends it on at least one side inside the searched range.</summary>
     public bool Bounded => Below.Bounded || Above.Bounded;
+    /// <summary>Losses end it on both sides: its width is known, not only a lower bound.</summary>
+    public bool Closed => Below.Bounded && Above.Bounded;
 
     /// <summary>Signed offsets of lone losing variations, each with a win just beyond it.</summary>
     public IEnumerable<float> Flips

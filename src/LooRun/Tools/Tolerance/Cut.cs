@@ -12,8 +12,7 @@ public readonly record struct Cut(Vector2 From, Vector2 To, int WaitFrames)
     public const int FramesPerSecond = 60;
 
     /// <summary>The hint stroke as a cut, waiting the frames the headless driver steps for its authored wait.</summary>
-    public static Cut Of(HintStroke stroke) =>
-        new(stroke.WorldFrom, stroke.WorldTo, (int)MathF.Ceiling(stroke.wait * FramesPerSecond));
+    public static Cut Of(HintStroke stroke) => new(stroke.WorldFrom, stroke.WorldTo, HeadlessGame.FramesOf(stroke.wait));
 
     public Vector2 Middle => (From + To) * 0.5f;
 

@@ -5,12 +5,14 @@ namespace LooRun.Tools.Tolerance;
 /// <summary>Writes the tolerance check's table (one row per level) and the detail of every hint stroke.</summary>
 public static class ToleranceReport
 {
-    private const string Header =
-        "level  hint   left    sideways (w/m)  turn    timing    jit±0.2  jit±0.5  random  nothing  sky      verdict";
+    private const int JitterColumns = 2;
+    private static readonly int[] ColumnWidths = [5, 11, 7, 15, 7, 10, 8, 8, 9, 8, 8];
 
     public static void WriteTable(TextWriter output, IReadOnlyList<LevelTolerance> levels)
     {
-        output.WriteLine(Header);
+        var reaches = levels.Count > 0 ? levels[0].Jitters.Select(j => j.Reach).ToList() : [];
+        var jitters = Enumerable.Range(0, JitterColumns).Select(i => i < reaches.Count ? Text($"jit±{reaches[i]:0.0#}") : "");
+        output.WriteLine(Line(["level", "hint", "left", "sideways (w/m)", "turn", "timing", .. jitters, "random", "nothing", "sky", "verdict"]));
         foreach (var t in levels) output.WriteLine(Row(t));
     }
 
@@ -33,24 +35,25 @@ public static class ToleranceReport
 
     public static string Row(LevelTolerance t)
     {
-        var jitters = Enumerable.Range(0, 2).Select(i => i < t.Jitters.Count ? Percent(t.Jitters[i].Rate) : "-").ToArray();
-        var cells = new[]
-        {
+        var jitters = Enumerable.Range(0, JitterColumns).Select(i => i < t.Jitters.Count ? Percent(t.Jitters[i].Rate) : "-");
+        return Line([
             Text($"{t.Level.Number,5}"),
-            Pad(t.Hint.Won ? "won" : t.Hint.Outcome, 6),
-            Pad(t.Hint.Won ? Text($"{t.SecondsLeft:F2}s") : "-", 7),
-            Pad(Sideways(t.Strokes), 15),
-            Pad(Turn(t.Strokes), 7),
-            Pad(Timing(t.Strokes), 9),
-            Pad(jitters[0], 8),
-            Pad(jitters[1], 8),
-            Pad(t.Level.Pieces.Count == 0 ? "no pieces" : t.Random.Attempts == 0 ? "-" : Percent(t.Random), 7),
-            Pad(t.Nothing.Won ? "WINS" : "loses", 8),
-            Pad(Sky(t.Sky), 8),
+            t.Hint.Outcome,
+            t.Hint.Won ? Text($"{t.SecondsLeft:F2}s") : "-",
+            Sideways(t.Strokes),
+            Turn(t.Strokes),
+            Timing(t.Strokes),
+            .. jitters,
+            t.Level.Pieces.Count == 0 ? "no pieces" : t.Random.Attempts == 0 ? "-" : Percent(t.Random),
+            t.Nothing.Won ? "WINS" : "loses",
+            Sky(t.Sky),
             Verdict(t),
-        };
-        return string.Join(" ", cells);
+        ]);
     }
+
+    // Each cell padded to its column; the last, the verdict, runs on.
+    private static string Line(IReadOnlyList<string> cells) =>
+        string.Join(" ", cells.Select((c, i) => i < ColumnWidths.Length ? c.PadRight(ColumnWidths[i]) : c));
 
     /// <summary>The narrowest sideways band and the smallest margin over the strokes.</summary>
     private static string Sideways(IReadOnlyList<StrokeTolerance> strokes)
@@ -58,14 +61,14 @@ public static class ToleranceReport
         if (strokes.Count == 0) return "-";
         var narrowest = strokes.MinBy(s => s.Sideways.Width)!.Sideways;
         var margin = strokes.Min(s => s.Sideways.Margin);
-        return Text($"{(narrowest.Bounded ? "" : "≥")}{narrowest.Width:F2} / {margin:F2}");
+        return Text($"{(narrowest.Closed ? "" : "≥")}{narrowest.Width:F2} / {margin:F2}");
     }
 
     private static string Turn(IReadOnlyList<StrokeTolerance> strokes)
     {
         if (strokes.Count == 0) return "-";
         var narrowest = strokes.MinBy(s => s.Turn.Width)!.Turn;
-        return Text($"{(narrowest.Bounded ? "" : "≥")}{narrowest.Width:F0}°");
+        return Text($"{(narrowest.Closed ? "" : "≥")}{narrowest.Width:F0}°");
     }
 
     /// <summary>The narrowest band of the strokes whose timing matters, "free" when none's does; "flip" when a lone step loses.</summary>
@@ -112,8 +115,6 @@ public static class ToleranceReport
     private static string Edge(string value, bool open, string mark) => open ? mark + value : value;
 
     private static string Percent(Rate rate) => Text($"{rate.Fraction * 100:F0}%");
-
-    private static string Pad(string text, int width) => text.PadRight(width);
 
     private static string Text(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }
