@@ -95,7 +95,7 @@ public static class ToleranceReport
         return Text($"stroke {s.Number} ({s.Hint.From.X:F2}, {s.Hint.From.Y:F2}) -> ({s.Hint.To.X:F2}, {s.Hint.To.Y:F2}) after {wait:F2} s: ")
             + Text($"sideways {Edges(s.Sideways, "F2")} ({s.Sideways.Width:F2} wide, margins {s.Sideways.BelowReach:F2} / {s.Sideways.AboveReach:F2}); ")
             + Text($"turn {Edges(s.Turn, "F0")}° ({s.Turn.Width:F0}°); ")
-            + Text($"timing waits {wait - s.Timing.BelowReach:F2}..{Edge(wait + s.Timing.AboveReach, !s.Timing.Above.Bounded, "≥", "F2")} s ")
+            + Text($"timing waits {MathF.Max(0, wait - s.Timing.BelowReach):F2}..{Edge(wait + s.Timing.AboveReach, !s.Timing.Above.Bounded, "≥", "F2")} s ")
             + Text($"({s.Timing.Width:F2} s, {(s.TimingMatters ? "matters" : "free")})")
             + (flips.Count > 0 ? "; lone losing waits " + string.Join(", ", flips) + " s" : "");
     }
