@@ -29,10 +29,12 @@ public sealed class Engine
     /// <param name="settings">The persistent settings store; an in-memory one when none is given (tests).</param>
     /// <param name="log">The log; one that writes nothing when none is given.</param>
     /// <param name="audio">The sound device; a silent one that keeps playback state when none is given.</param>
+    /// <param name="wallClock">The calendar: date, time of day and time zone; the system's when none is given.</param>
     public Engine(IClock clock, Action<Exception, string>? onException = null, SettingsStore? settings = null, Logger? log = null,
-        IAudioDevice? audio = null)
+        IAudioDevice? audio = null, TimeProvider? wallClock = null)
     {
         _clock = clock;
+        WallClock = wallClock ?? TimeProvider.System;
         Log = log ?? new Logger(null, TextWriter.Null, TextWriter.Null);
         Settings = settings ?? SettingsStore.InMemory(Log);
         ExceptionSink = onException ?? ((e, where) => Log.Exception(e, where));
@@ -53,6 +55,8 @@ public sealed class Engine
     public static Engine? Current => _current;
 
     public Time Time { get; } = new();
+    /// <summary>Calendar time for day counting, never for the simulation, which runs on <see cref="Time"/> alone.</summary>
+    public TimeProvider WallClock { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public MainThreadQueue MainThread { get; }

@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
         _backend = createBackend(options, Settings);
         _backend.Window.ModeChanged += mode => Settings.SetString(WindowModeKey, mode.ToString());
         Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio);
+        Engine.Drawing.UseRenderer(_backend.Renderer);
         Assets = new ContentAssets(options.ContentRoot, Engine.Audio);
         Assets.PreloadTextures(_backend.Renderer);
         Content = new ContentLoader(registry, Assets, options.ContentRoot, layerNames);

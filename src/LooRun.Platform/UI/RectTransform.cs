@@ -17,7 +17,7 @@ public sealed class RectTransform : Component
     /// <summary>Size added to the anchor box: the element's size when both anchors coincide.</summary>
     [Authored] public Vector2 sizeDelta { get; set; } = new(100, 100);
 
-    public Vector2 anchoredPosition
+    public Vector2 AnchoredPosition
     {
         get => Transform.LocalPosition;
         set => Transform.LocalPosition = value;
@@ -33,7 +33,7 @@ public sealed class RectTransform : Component
             var max = new Vector2(parent.X + parent.Width * anchorMax.X, parent.Y + parent.Height * anchorMax.Y);
             var size = max - min + sizeDelta;
             var anchorPoint = Vector2.Lerp(min, max, pivot);
-            var topLeft = anchorPoint + anchoredPosition - pivot * size;
+            var topLeft = anchorPoint + AnchoredPosition - pivot * size;
             return new UiRect(topLeft.X, topLeft.Y, size.X, size.Y);
         }
     }

@@ -8,12 +8,23 @@ namespace LooRun.Platform.UI;
 /// <summary>A figure rig drawn in the overlay, centred in its rectangle; one world unit of the rig is <see cref="unitSize"/> canvas units.</summary>
 public sealed class UiFigure : Graphic
 {
-    [Authored] public FigureRig? rig { get; set; }
+    /// <summary>The rig drawn; a different one starts a new figure wearing <see cref="skin"/> and playing <see cref="animation"/>.</summary>
+    [Authored] public FigureRig? rig
+    {
+        get => _rig;
+        set
+        {
+            if (ReferenceEquals(_rig, value)) return;
+            _rig = value;
+            _figure = null;
+        }
+    }
     [Authored] public string skin { get; set; } = "";
     [Authored] public string animation { get; set; } = "";
     [Authored] public bool loop { get; set; } = true;
     [Authored] public float unitSize { get; set; } = 200f;
 
+    private FigureRig? _rig;
     private Figure? _figure;
     private readonly FigureDrawList _drawList = new();
     private readonly FigurePainter _painter = new();
@@ -23,15 +34,14 @@ public sealed class UiFigure : Graphic
     protected internal override void Awake()
     {
         raycastTarget = false;
-        if (EnsureFigure() is not { } f) return;
-        if (skin.Length > 0) f.SetSkin(skin);
-        if (animation.Length > 0) f.SetAnimation(0, animation, loop);
+        EnsureFigure();
     }
 
     public void SetSkin(string name)
     {
         skin = name;
-        EnsureFigure()?.SetSkin(name);
+        if (_figure is null) EnsureFigure();
+        else _figure.SetSkin(name);
     }
 
     public FigureTrackEntry SetAnimation(int track, string name, bool loop) =>
@@ -54,8 +64,10 @@ public sealed class UiFigure : Graphic
 
     private Figure? EnsureFigure()
     {
-        if (_figure is null && rig is not null)
-            _figure = new Figure(rig, message => GameObject.Engine?.Log.Warning($"{GameObject.Path}: {message}"));
+        if (_figure is not null || _rig is null) return _figure;
+        _figure = new Figure(_rig, message => GameObject.Engine?.Log.Warning($"{GameObject.Path}: {message}"));
+        if (skin.Length > 0) _figure.SetSkin(skin);
+        if (animation.Length > 0) _figure.SetAnimation(0, animation, loop);
         return _figure;
     }
 }

@@ -51,8 +51,6 @@ public sealed class GamePlay : Singleton<GamePlay>
     public bool isPlaying { get; private set; }
     public bool replayed { get; private set; }
 
-    private bool _musicStarted;
-
     private static UserData Record => GameManager.instance?.userData ?? throw new InvalidOperationException("No GameManager is loaded.");
     private static int PlayAllLevel => GameManager.instance?.playAllLevel ?? 0;
 
@@ -67,10 +65,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         Invoke(_OpenMainUI, 0.1f);
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_musicStarted) return;
-        _musicStarted = true;
         _PlayBgClip(-1);
     }
 

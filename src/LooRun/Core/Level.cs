@@ -15,12 +15,8 @@ public sealed class Level : Behaviour
     public GameObject? hintObj;
     [Authored] private GameObject? tutObj;
 
-    private bool _hintHidden;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_hintHidden) return;
-        _hintHidden = true;
         hintObj?.SetActive(false);
     }
 

@@ -45,7 +45,7 @@ public sealed class LoadingManager : Behaviour
         if (_load is null) return;
         _shownFor += Time.UnscaledDeltaTime;
         var shown = Math.Min(_load.Progress / 0.9f, _shownFor / minimumShowTime);
-        if (loadingBar is not null) loadingBar.value = Math.Clamp(shown, 0, 1);
+        if (loadingBar is not null) loadingBar.Value = Math.Clamp(shown, 0, 1);
         if (_load.Error is not null)
         {
             Engine.Log.Error("The game scene could not be loaded: " + _load.Error.Message);

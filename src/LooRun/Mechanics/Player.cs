@@ -37,7 +37,6 @@ public sealed class Player : Behaviour
     private float angle;
     private float slowTime;
     private Collider2D? col;
-    private bool _dressed;
     private readonly List<Collider2D> _colliders = new();
 
     public bool IsRunning => run;
@@ -47,10 +46,8 @@ public sealed class Player : Behaviour
     public Rigidbody2D? Body => rb;
     public FigureView? CurrentGender => currentGender;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_dressed) return;
-        _dressed = true;
         var skin = GameManager.instance?.userData.currentSkin ?? new Skin(0, 0);
         if (skinGenders.Length > 0) skinGenders[0].GameObject.SetActive(false);
         currentGender = skin.gender >= 0 && skin.gender < skinGenders.Length ? skinGenders[skin.gender] : null;

@@ -12,12 +12,16 @@ namespace LooRun.Tools;
 /// The real game on the headless host, stepped at 1/60 s with pointer input injected: the driver of the level
 /// check and of the game's scene tests.
 /// </summary>
-public sealed class HeadlessGame : IDisposable
+public sealed class HeadlessGame : SteppedRun, IDisposable
 {
+    // The headless host's frame; a windowed run is stepped by the same count of frames.
+    private const double FrameTime = 1.0 / 60.0;
+
     private readonly Queue<Action<InputState>> _input = new();
     private readonly IDisposable _saveFolder;
+    private Action<InputState>? _frameInput;
 
-    private HeadlessGame(GameHost host)
+    private HeadlessGame(GameHost host) : base(FrameTime)
     {
         Host = host;
         // Several games may run side by side in one test process; each keeps its record in its own folder.
@@ -25,6 +29,7 @@ public sealed class HeadlessGame : IDisposable
         host.InputHook = input =>
         {
             if (_input.Count > 0) _input.Dequeue()(input);
+            _frameInput?.Invoke(input);
         };
     }
 
@@ -39,6 +44,20 @@ public sealed class HeadlessGame : IDisposable
     {
         // No background work may decide which frame something happens on: the same input must give the same run.
         LoadingManager.WaitForWarmup();
+        var game = Open(dataDir, contentRoot, windowed, scene: 0);
+        if (!game.StepUntil(() => game.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
+        {
+            game.Dispose();
+            throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + game.Host.DataFolder);
+        }
+        return game;
+    }
+
+    /// <summary>Runs one scene of the build on its own (the showcase, the joystick), built at once; no frame has run yet.</summary>
+    public static HeadlessGame StartScene(string dataDir, int scene, string? contentRoot = null) => Open(dataDir, contentRoot, windowed: false, scene);
+
+    private static HeadlessGame Open(string dataDir, string? contentRoot, bool windowed, int scene)
+    {
         var host = LooRunApp.CreateHost(new HostOptions
         {
             AppName = LooRunApp.Name,
@@ -49,35 +68,16 @@ public sealed class HeadlessGame : IDisposable
         });
         var game = new HeadlessGame(host);
         host.Engine.Scenes.BuildInBackground = false;
-        host.Engine.Scenes.LoadScene(0);
-        if (!game.StepUntil(() => host.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
-        {
-            game.Dispose();
-            throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + host.DataFolder);
-        }
+        host.Engine.Scenes.LoadScene(scene);
         return game;
     }
 
-    public void Step(int frames = 1)
+    public override void Step(Action<InputState>? input = null)
     {
-        for (var i = 0; i < frames; i++) Host.RunFrame();
+        _frameInput = input;
+        try { Host.RunFrame(); }
+        finally { _frameInput = null; }
     }
-
-    /// <summary>Steps until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Host.RunFrame();
-        }
-        return condition();
-    }
-
-    public void StepSeconds(float seconds) => Step(FramesOf(seconds));
-
-    /// <summary>The frames <see cref="StepSeconds"/> steps for <paramref name="seconds"/>: never fewer than the seconds take.</summary>
-    public static int FramesOf(float seconds) => (int)MathF.Ceiling(seconds * 60);
 
     public Vector2 WorldToScreen(Vector2 world) =>
         Engine.MainCamera?.WorldToScreenPoint(world) ?? throw new InvalidOperationException("No camera.");
@@ -85,14 +85,22 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Queues a stroke in screen pixels: press, <paramref name="moveFrames"/> frames of movement, release.</summary>
     public void QueueStrokeScreen(Vector2 from, Vector2 to, int moveFrames = 6)
     {
+        QueueDragScreen(from, to, moveFrames);
+        QueueReleaseScreen(to);
+    }
+
+    /// <summary>Queues a press at <paramref name="from"/> and <paramref name="moveFrames"/> frames of movement to <paramref name="to"/>, held there.</summary>
+    public void QueueDragScreen(Vector2 from, Vector2 to, int moveFrames = 6)
+    {
         _input.Enqueue(i => i.FeedPointerDown(from));
         for (var k = 1; k <= moveFrames; k++)
         {
             var p = Vector2.Lerp(from, to, k / (float)moveFrames);
             _input.Enqueue(i => i.FeedPointerMove(p));
         }
-        _input.Enqueue(i => i.FeedPointerUp(to));
     }
+
+    public void QueueReleaseScreen(Vector2 at) => _input.Enqueue(i => i.FeedPointerUp(at));
 
     /// <summary>Makes a stroke between two world points and steps until it has been released.</summary>
     public void Stroke(Vector2 worldFrom, Vector2 worldTo, int moveFrames = 6)
@@ -114,6 +122,13 @@ public sealed class HeadlessGame : IDisposable
     {
         var rt = element.GetComponent<RectTransform>() ?? throw new ArgumentException($"'{element.Path}' is not an overlay element.");
         Tap(Engine.Ui.ToScreen(rt.CanvasCenter));
+    }
+
+    /// <summary>Presses a key (Esc is the back key) and steps one frame.</summary>
+    public void PressKey(Key key)
+    {
+        _input.Enqueue(i => i.FeedKey(key));
+        Step();
     }
 
     public void Dispose()

@@ -47,7 +47,7 @@ public static class LevelVerifier
     /// <param name="afterFrame">Called after each frame once the strokes are made, with the frame's number from there.</param>
     public static Result Verify(HeadlessGame game, int levelId, Action<int>? afterFrame = null)
     {
-        var attempt = AttemptPlayer.Play(game, levelId, AttemptPlayer.HintCuts, afterFrame);
+        var attempt = AttemptPlayer.Play(game, levelId, level => AttemptPlayer.HintCuts(game, level), afterFrame);
         var template = (RemoteConfig.instance?.levelConfig?.levels[levelId].prefab) ?? 0;
         return new Result(levelId, template, attempt.Outcome, attempt.Seconds);
     }

@@ -1,5 +1,6 @@
 using LooRun.Core;
 using LooRun.Core.Record;
+using LooRun.Platform.Input;
 using LooRun.Tests.Game.Fixtures;
 using LooRun.Tools;
 
@@ -251,5 +252,29 @@ public class LevelCommandTests
         Assert.Null(game.Engine.FindObjectOfType<Level>());
         Assert.False(gamePlay.isPlaying);
         Assert.False(gamePlay.mainUI!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_the_out_of_levels_screen_by_Esc_or_its_menu_button_opens_the_main_menu(bool escape)
+    {
+        using var f = new GameFixture();
+        var game = f.Game;
+        var gamePlay = game.GamePlay;
+        gamePlay.loadLevel(0);
+        gamePlay.loadLevel(gamePlay.levelPrefabs.Length);
+        game.Step();
+        Assert.True(gamePlay.hetLevelUI!.ActiveSelf);
+
+        if (escape) game.PressKey(Key.Escape);
+        else game.Tap(LevelPlay.Control(gamePlay.hetLevelUI, "Panel/MenuButton"));
+
+        Assert.False(gamePlay.hetLevelUI.ActiveSelf);
+        Assert.True(gamePlay.mainUI!.ActiveSelf);
+        Assert.False(gamePlay.gamePlayUI!.ActiveSelf);
+        Assert.Null(gamePlay.currentLevel);
+        Assert.False(gamePlay.canCut);
+        Assert.Equal(GamePlay.LevelCaption + "1", gamePlay.levelText!.text);
     }
 }

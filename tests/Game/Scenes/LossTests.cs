@@ -1,4 +1,5 @@
 using LooRun.Platform.Physics;
+using LooRun.Platform.UI;
 using LooRun.Tests.Game.Fixtures;
 
 namespace LooRun.Tests.Game.Scenes;
@@ -115,5 +116,25 @@ public class LossTests
         game = f.Restart();
         Assert.Equal(3, game.Engine.Settings.GetInt("level_fail_0"));
         Assert.False(game.Engine.Settings.HasKey("level_fail_1"));
+    }
+
+    [Fact]
+    public void The_lose_screen_shows_the_character_in_the_skin_in_use()
+    {
+        using var f = new GameFixture();
+        var game = f.Game;
+        var gamePlay = game.GamePlay;
+        var figure = LevelPlay.Control(gamePlay.loseUI!.GameObject, "Panel/Crying").GetComponent<UiFigure>()!;
+        // The man first, then the lady and back again: each loss dresses the figure anew.
+        foreach (var (id, gender, rig, skin) in new[] { (0, 0, "man", "char"), (2, 1, "lady", "lady3"), (5, 0, "man", "char6"), (0, 1, "lady", "lady") })
+        {
+            game.GameManager.userData.UseSkin(id, gender);
+            gamePlay.loadLevel(0);
+            game.LoseByClock();
+            Assert.True(gamePlay.loseUI.GameObject.ActiveInHierarchy);
+            Assert.Equal((rig, skin), (figure.Figure!.Rig.Name, figure.Figure.SkinName));
+            game.Step(2);
+            Assert.Equal(skin, figure.Figure.SkinName);
+        }
     }
 }

@@ -74,7 +74,7 @@ public class WorldResetTests
     /// <summary>Every pose under <paramref name="root"/> as raw bits, after <paramref name="frames"/> frames.</summary>
     private static List<(int X, int Y, int R)> Poses(PhysicsScene scene, GameObject root, int frames)
     {
-        scene.Frames(frames);
+        scene.Step(frames);
         return root.GetComponentsInChildren<Transform>().ConvertAll(t => (
             BitConverter.SingleToInt32Bits(t.Position.X), BitConverter.SingleToInt32Bits(t.Position.Y), BitConverter.SingleToInt32Bits(t.Rotation)));
     }
@@ -92,7 +92,7 @@ public class WorldResetTests
         // way a game swaps levels: taken out of play, restarted, the new one spawned, the old one destroyed at frame end.
         var used = new PhysicsScene(frameSeconds: 1.0 / 60.0);
         var before = Pile(used, 30);
-        used.Frames(framesBefore);
+        used.Step(framesBefore);
         before.SetActive(false);
         used.Engine.Destroy(before);
         used.Engine.RestartPhysics();
@@ -116,16 +116,16 @@ public class WorldResetTests
         var sliding = scene.Ball("Sliding", new Vector2(-6f, 3f), 0.25f, gravityScale: 0f);
         var slider = sliding.GetComponent<Rigidbody2D>()!;
         slider.Velocity = new Vector2(2f, 0f);
-        scene.Frames(30);
+        scene.Step(30);
         var restingY = resting.Transform.Position.Y;
         var slidingX = sliding.Transform.Position.X;
         probe.Events.Clear();
 
         scene.Physics.Reset();
-        scene.Frames(1);
+        scene.Step(1);
         // The pair ends with the old world and begins again in the new one, in that order.
         Assert.Equal(new[] { "TriggerExit", "TriggerEnter" }, probe.Kinds);
-        scene.Frames(29);
+        scene.Step(29);
 
         Assert.Equal(restingY, resting.Transform.Position.Y, 3);
         Assert.Equal(new Vector2(2f, 0f), slider.Velocity);
@@ -147,7 +147,7 @@ public class WorldResetTests
         box.SetActive(false);
         scene.Physics.Reset();
         box.SetActive(true);
-        scene.Frames(100);
+        scene.Step(100);
         // It fell from 3 m and came to rest on the ground.
         Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
         Assert.Empty(scene.Errors);
@@ -162,7 +162,7 @@ public class WorldResetTests
         var resetter = zone.AddComponent<ResetOnEnter>();
         var ball = scene.Ball("Ball", new Vector2(0f, 2f), 0.25f);
         var probe = ball.AddComponent<ContactProbe>();
-        scene.Frames(120);
+        scene.Step(120);
 
         // The ball's overlap ended with the old world and began again in the new one, which went on simulating.
         Assert.True(resetter.Resets >= 2, $"{resetter.Resets} trigger enters");

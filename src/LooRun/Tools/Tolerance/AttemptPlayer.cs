@@ -9,12 +9,12 @@ public static class AttemptPlayer
     /// <summary>Frames a level may take past its clock before the attempt counts as not ended.</summary>
     private const int GraceSeconds = 8;
 
-    /// <summary>The cuts of the loaded level's hint, in order.</summary>
-    public static IReadOnlyList<Cut> HintCuts(Level level)
+    /// <summary>The cuts of the hint of <paramref name="level"/>, loaded in <paramref name="game"/>, in order.</summary>
+    public static IReadOnlyList<Cut> HintCuts(HeadlessGame game, Level level)
     {
         var strokes = new List<HintStroke>();
         level.hintObj?.GetComponentsInChildren(strokes, includeInactive: true);
-        return strokes.Select(Cut.Of).ToList();
+        return strokes.Select(s => Cut.Of(s, game)).ToList();
     }
 
     /// <summary>Loads level <paramref name="levelId"/>, makes the cuts <paramref name="cutsOf"/> gives for it and runs it to its end.</summary>

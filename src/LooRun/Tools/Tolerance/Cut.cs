@@ -1,5 +1,6 @@
 using System.Numerics;
 using LooRun.Mechanics;
+using LooRun.Platform.Hosting;
 
 namespace LooRun.Tools.Tolerance;
 
@@ -11,8 +12,8 @@ public readonly record struct Cut(Vector2 From, Vector2 To, int WaitFrames)
 {
     public const int FramesPerSecond = 60;
 
-    /// <summary>The hint stroke as a cut, waiting the frames the headless driver steps for its authored wait.</summary>
-    public static Cut Of(HintStroke stroke) => new(stroke.WorldFrom, stroke.WorldTo, HeadlessGame.FramesOf(stroke.wait));
+    /// <summary>The hint stroke as a cut, waiting the frames <paramref name="run"/> steps for its authored wait.</summary>
+    public static Cut Of(HintStroke stroke, SteppedRun run) => new(stroke.WorldFrom, stroke.WorldTo, run.FramesCovering(stroke.wait));
 
     public Vector2 Middle => (From + To) * 0.5f;
 

@@ -21,7 +21,7 @@ public static class LevelSurvey
         var camera = game.Engine.MainCamera ?? throw new InvalidOperationException("The game scene has no camera.");
         var rect = camera.View.VisibleRect(new Vector2(game.Engine.Screen.Width, game.Engine.Screen.Height));
         var view = new Aabb(rect.Position, rect.Position + rect.Size);
-        return new LevelFacts(levelId, level.maxTime, level.breather, AttemptPlayer.HintCuts(level), pieces, top, view);
+        return new LevelFacts(levelId, level.maxTime, level.breather, AttemptPlayer.HintCuts(game, level), pieces, top, view);
     }
 
     private static Aabb WorldBounds(Destructible piece)
