@@ -1,5 +1,6 @@
 using LooRun.Platform.Hosting;
 using LooRun.Tools;
+using LooRun.Tools.Tolerance;
 
 namespace LooRun;
 
@@ -12,7 +13,9 @@ public static class Program
             var command = CommandLine.Parse(args);
             return command.Verb switch
             {
+                "verify-levels" when command.Tools.Tolerance => ToleranceCheck.Run(command, Console.Out),
                 "verify-levels" => LevelVerifier.Run(command, Console.Out),
+                "play-attempts" => AttemptWorker.Run(command, Console.In, Console.Out),
                 "demo" => Play(command.Options, LooRunApp.DemoScene),
                 "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),

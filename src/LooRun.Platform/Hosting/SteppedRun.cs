@@ -39,5 +39,8 @@ public abstract class SteppedRun
     }
 
     /// <summary>Steps the frames that cover <paramref name="seconds"/> of game time, rounded up.</summary>
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * FramesPerSecond));
+    public void StepSeconds(float seconds) => Step(FramesCovering(seconds));
+
+    /// <summary>The frames <see cref="StepSeconds"/> steps for <paramref name="seconds"/>.</summary>
+    public int FramesCovering(float seconds) => (int)MathF.Ceiling(seconds * FramesPerSecond);
 }

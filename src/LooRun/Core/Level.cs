@@ -8,6 +8,8 @@ public sealed class Level : Behaviour
 {
     /// <summary>Time limit in whole seconds.</summary>
     public int maxTime = 8;
+    /// <summary>A rest between harder levels: the tolerance check lets random cuts win it more often.</summary>
+    public bool breather;
     public Player? player;
     public Target? target;
     public GameObject? hintObj;

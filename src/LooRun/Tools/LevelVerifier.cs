@@ -1,7 +1,6 @@
 using System.Globalization;
 using LooRun.Core;
-using LooRun.Mechanics;
-using LooRun.Platform.Core;
+using LooRun.Tools.Tolerance;
 
 namespace LooRun.Tools;
 
@@ -48,33 +47,8 @@ public static class LevelVerifier
     /// <param name="afterFrame">Called after each frame once the strokes are made, with the frame's number from there.</param>
     public static Result Verify(HeadlessGame game, int levelId, Action<int>? afterFrame = null)
     {
-        var gamePlay = game.GamePlay;
-        gamePlay.loadLevel(levelId);
+        var attempt = AttemptPlayer.Play(game, levelId, level => AttemptPlayer.HintCuts(game, level), afterFrame);
         var template = (RemoteConfig.instance?.levelConfig?.levels[levelId].prefab) ?? 0;
-        if (gamePlay.currentLevel is not { } level) return new Result(levelId, template, "no level", 0);
-        game.Step();
-        var strokes = new List<HintStroke>();
-        level.hintObj?.GetComponentsInChildren(strokes, includeInactive: true);
-        // Frames, not differences of the game clock: the clock's precision falls as a long game goes on.
-        int? startedAt = null;
-        foreach (var stroke in strokes)
-        {
-            game.StepSeconds(stroke.wait);
-            if (gamePlay.isPlaying) startedAt ??= game.Engine.Time.FrameCount;
-            game.Stroke(stroke.WorldFrom, stroke.WorldTo);
-        }
-        var limit = (int)((level.maxTime + 8) * 60);
-        var frame = 0;
-        game.StepUntil(() =>
-        {
-            afterFrame?.Invoke(frame++);
-            if (gamePlay.isPlaying) startedAt ??= game.Engine.Time.FrameCount;
-            return !gamePlay.canCut;
-        }, limit);
-        var won = level.target is { Triggered: true };
-        var outcome = won ? "won" : gamePlay.canCut ? (gamePlay.isPlaying ? "running" : "not started") : "lost";
-        var time = game.Engine.Time;
-        var seconds = startedAt is { } t ? (time.FrameCount - t) * time.DeltaTime : 0;
-        return new Result(levelId, template, outcome, seconds);
+        return new Result(levelId, template, attempt.Outcome, attempt.Seconds);
     }
 }
