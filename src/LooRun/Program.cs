@@ -19,6 +19,7 @@ public static class Program
                 "demo" => Play(command.Options, LooRunApp.DemoScene),
                 "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
+                "play-level" => LevelPlayer.Run(command),
                 _ => Play(command.Options, 0),
             };
         }

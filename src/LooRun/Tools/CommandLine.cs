@@ -15,6 +15,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun demo [options]            show the engine's showcase scene
                LooRun joystick [options]        try the virtual joystick
                LooRun render-levels DIR         write one PNG per level with its hint (needs a display)
+               LooRun play-level N [options]    play level N straight away (the record keeps its place)
                LooRun play-attempts [options]   play attempts read from standard input, one a line
                                                 (the workers of the tolerance check)
         options:
@@ -31,7 +32,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --jobs N           (with --tolerance) games played side by side (default: one per core)
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-attempts" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
