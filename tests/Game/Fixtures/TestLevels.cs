@@ -16,6 +16,9 @@ public static class TestLevels
     /// <summary>A beam at chest height: the feet run on under it while the body is held back, so the character tips backwards.</summary>
     public const string LowBeam = "tests/low_beam.json";
 
+    /// <summary>Flat floor ending in terrain the test arranges: a step, a stub, a seam or a slope; the goal beyond it.</summary>
+    public const string Course = "tests/course.json";
+
     /// <summary>Makes <paramref name="templates"/> the game's levels 0, 1, ... in that order, with a level table to match.</summary>
     public static void Use(HeadlessGame game, params string[] templates)
     {
