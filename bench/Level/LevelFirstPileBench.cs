@@ -6,7 +6,7 @@ namespace LooRun.Bench.Level;
 /// <summary>
 /// The first pile of a fresh game process: level 1 waiting (start trigger off), 200 pieces dropped, frames run from the
 /// drop until the pile sleeps. Nothing in the process has run the pile's contact paths before, as on a player's first
-/// messy cut; the loading screen's code warm-up has run, as <c>HeadlessGame.Start</c> waits for it.
+/// messy cut; the host's code warm-up has run, as a headless host waits for it before its first frame.
 /// Each launch reports its frames' median, p99 and max.
 /// </summary>
 [MemoryDiagnoser]

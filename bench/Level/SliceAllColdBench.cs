@@ -8,7 +8,7 @@ namespace LooRun.Bench.Level;
 
 /// <summary>
 /// The first stroke through the real pipeline in a fresh process: twenty live destructibles instantiated and run for a few
-/// frames (as a loaded level is), then one <c>SliceAll</c>, with and without the loading screen's warm-ups (<see cref="SlicingWarmup.Run"/>, then DestructionWarmup.Run) before it.
+/// frames (as a loaded level is), then one <c>SliceAll</c>, with and without the host's start-up warm-ups (<see cref="SlicingWarmup.Run"/>, then DestructionWarmup.Run) before it.
 /// Each launch also reports its own timing of that first call and how many methods the JIT compiled during it.
 /// </summary>
 [MemoryDiagnoser]

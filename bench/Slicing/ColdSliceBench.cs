@@ -6,7 +6,7 @@ namespace LooRun.Bench.Slicing;
 
 /// <summary>
 /// The first stroke of a fresh process, as a player's first cut: without warm-up, and after
-/// <see cref="SlicingWarmup.Run"/> as the loading screen calls it. Each launch is a new process.
+/// <see cref="SlicingWarmup.Run"/> as the host's start-up calls it. Each launch is a new process.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.ColdStart, launchCount: 10, warmupCount: 0, iterationCount: 1)]

@@ -44,6 +44,24 @@ public static class LooRunApp
     public static GameHost CreateHost(HostOptions options) =>
         new(options, CreateBackend, CreateRegistry(), Scenes, Layers);
 
+    /// <summary>A host with scene <paramref name="scene"/> loaded, ready for its first frame: what the command line plays.</summary>
+    /// <param name="buildInBackground">Overrides the host's choice (windowed builds in the background, headless at once).</param>
+    public static GameHost Launch(HostOptions options, int scene, bool? buildInBackground = null)
+    {
+        var host = CreateHost(options);
+        try
+        {
+            if (buildInBackground is { } background) host.Engine.Scenes.BuildInBackground = background;
+            host.Engine.Scenes.LoadScene(scene);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
     private static IPlatformBackend CreateBackend(HostOptions options, Platform.Storage.SettingsStore settings)
     {
         var script = options.InputScript is { } path ? ScriptedInput.Load(path) : null;

@@ -1,6 +1,6 @@
-using LooRun.Core.Record;
 using LooRun.Platform.Hosting;
 using LooRun.Tools;
+using LooRun.Tools.Tolerance;
 
 namespace LooRun;
 
@@ -13,10 +13,13 @@ public static class Program
             var command = CommandLine.Parse(args);
             return command.Verb switch
             {
+                "verify-levels" when command.Tools.Tolerance => ToleranceCheck.Run(command, Console.Out),
                 "verify-levels" => LevelVerifier.Run(command, Console.Out),
+                "play-attempts" => AttemptWorker.Run(command, Console.In, Console.Out),
                 "demo" => Play(command.Options, LooRunApp.DemoScene),
                 "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
+                "play-level" => LevelPlayer.Run(command),
                 _ => Play(command.Options, 0),
             };
         }
@@ -30,10 +33,7 @@ public static class Program
 
     private static int Play(HostOptions options, int scene)
     {
-        using var host = LooRunApp.CreateHost(options);
-        SaveLoadSystem.DataFolder = host.DataFolder;
-        SaveLoadSystem.Log = host.Log.Warning;
-        host.Engine.Scenes.LoadScene(scene);
+        using var host = LooRunApp.Launch(options, scene);
         return host.Run();
     }
 }

@@ -13,7 +13,7 @@ public sealed class AudioClip
 
     public AudioClipHandle Handle { get; }
     public string Name { get; }
-    public float length => Handle.Length;
+    public float Length => Handle.Length;
 
     public override string ToString() => Name;
 }

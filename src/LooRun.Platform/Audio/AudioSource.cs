@@ -15,10 +15,10 @@ public sealed class AudioSource : Behaviour
     private DelayedCall? _pending;
 
     /// <summary>True while sounding, and while a delayed start is pending.</summary>
-    public bool isPlaying => _pending is { IsPending: true } || (_voice?.IsPlaying ?? false);
+    public bool IsPlaying => _pending is { IsPending: true } || (_voice?.IsPlaying ?? false);
 
     /// <summary>Playback position in seconds.</summary>
-    public float time
+    public float PlaybackTime
     {
         get => _voice?.Position ?? 0;
         set { if (_voice is not null) _voice.Position = value; }

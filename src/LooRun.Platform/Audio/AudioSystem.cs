@@ -30,5 +30,8 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The clip's decoded samples, read from its file afresh on each call.</summary>
+    public AudioSamples ReadSamples(AudioClip clip) => Device.ReadSamples(clip.Handle);
+
     internal void Update(Time time) => Device.Update(time.UnscaledDeltaTime);
 }

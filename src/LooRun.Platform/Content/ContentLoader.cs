@@ -10,6 +10,7 @@ namespace LooRun.Platform.Content;
 /// <remarks>
 /// A load may run on a worker thread while the main thread runs frames; it touches no engine state. Templates are
 /// cached, so every reference to one file yields the same template object; treat it as read-only and instantiate copies.
+/// Part files are read once and built afresh into every file that uses them.
 /// </remarks>
 public sealed class ContentLoader
 {
@@ -23,6 +24,7 @@ public sealed class ContentLoader
     private static readonly string[] FileKeys = ["name", "objects"];
 
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonElement> _parts = new(StringComparer.Ordinal);
     private readonly object _lock = new();
     private readonly string _root;
 
@@ -77,6 +79,27 @@ public sealed class ContentLoader
         }
     }
 
+    /// <summary>The root object of part file <paramref name="key"/>, read once per loader; each use builds its own tree from it.</summary>
+    /// <param name="partOf">The files using the part, outermost first, for messages.</param>
+    internal JsonElement LoadPart(string key, string partOf)
+    {
+        lock (_lock)
+            if (_parts.TryGetValue(key, out var cached)) return cached;
+        // The root is kept apart from its document, which is let go once read.
+        var root = ReadFile(key, partOf, (_, objects) =>
+            objects.ValueKind != JsonValueKind.Array || objects.GetArrayLength() != 1
+                ? throw new ContentException(key, partOf, null, "objects", objects.ValueKind == JsonValueKind.Array
+                    ? $"a part has exactly one root object, this file has {objects.GetArrayLength()}"
+                    : $"expected an array of objects, found {ValueReader.Describe(objects)}")
+                : objects[0].Clone());
+        lock (_lock)
+        {
+            if (_parts.TryGetValue(key, out var first)) return first;
+            _parts.Add(key, root);
+            return root;
+        }
+    }
+
     /// <summary>Turns a path relative to the content root into the file key used in messages and the cache.</summary>
     internal bool TryNormalize(string relativePath, out string key, out string problem)
     {
@@ -104,15 +127,19 @@ public sealed class ContentLoader
 
     private string FullPath(string key) => Path.Combine(_root, key);
 
-    private (string? Name, List<GameObject> Roots) BuildFile(string key, LoadChain chain)
+    private (string? Name, List<GameObject> Roots) BuildFile(string key, LoadChain chain) =>
+        ReadFile(key, null, (name, objects) => (name, new TreeBuilder(this, chain).BuildRoots(objects)));
+
+    /// <summary>Parses the file and hands its "name" and "objects" to <paramref name="use"/> while the document is open.</summary>
+    private T ReadFile<T>(string key, string? partOf, Func<string?, JsonElement, T> use)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(FullPath(key)); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new ContentException(key, null, null, "no such file", e);
+            throw new ContentException(key, partOf, null, null, "no such file", e);
         }
-        catch (IOException e) { throw new ContentException(key, null, null, $"cannot be read: {e.Message}", e); }
+        catch (IOException e) { throw new ContentException(key, partOf, null, null, $"cannot be read: {e.Message}", e); }
 
         JsonDocument document;
         try { document = JsonDocument.Parse(bytes, JsonOptions); }
@@ -120,7 +147,7 @@ public sealed class ContentLoader
         {
             var line = (e.LineNumber ?? 0) + 1;
             var position = (e.BytePositionInLine ?? 0) + 1;
-            throw new ContentException(key, null, null, $"malformed JSON at line {line}, position {position}: {FirstSentence(e.Message)}", e)
+            throw new ContentException(key, partOf, null, null, $"malformed JSON at line {line}, position {position}: {FirstSentence(e.Message)}", e)
             {
                 Line = line,
                 Position = position,
@@ -129,7 +156,7 @@ public sealed class ContentLoader
         using (document)
         {
             var top = document.RootElement;
-            if (top.ValueKind != JsonValueKind.Object) throw new ContentException(key, null, null, "the file must hold a JSON object with \"objects\"");
+            if (top.ValueKind != JsonValueKind.Object) throw new ContentException(key, partOf, null, null, "the file must hold a JSON object with \"objects\"");
             string? name = null;
             JsonElement objects = default;
             foreach (var property in top.EnumerateObject())
@@ -137,12 +164,12 @@ public sealed class ContentLoader
                 if (property.Name == "name")
                     name = property.Value.ValueKind == JsonValueKind.String
                         ? property.Value.GetString()
-                        : throw new ContentException(key, null, "name", $"expected a string, found {ValueReader.Describe(property.Value)}");
+                        : throw new ContentException(key, partOf, null, "name", $"expected a string, found {ValueReader.Describe(property.Value)}");
                 else if (property.Name == "objects") objects = property.Value;
-                else throw new ContentException(key, null, property.Name, $"a content file has no '{property.Name}'{NameSuggestion.For(property.Name, FileKeys)}");
+                else throw new ContentException(key, partOf, null, property.Name, $"a content file has no '{property.Name}'{NameSuggestion.For(property.Name, FileKeys)}");
             }
-            if (objects.ValueKind == JsonValueKind.Undefined) throw new ContentException(key, null, "objects", "the file has no \"objects\"");
-            return (name, new TreeBuilder(this, chain).BuildRoots(objects));
+            if (objects.ValueKind == JsonValueKind.Undefined) throw new ContentException(key, partOf, null, "objects", "the file has no \"objects\"");
+            return use(name, objects);
         }
     }
 

@@ -2,13 +2,21 @@ using LooRun.Platform.Core;
 
 namespace LooRun.Platform.Content;
 
-/// <summary>The objects and component ids of one file, and the rules that turn a reference into a field value.</summary>
-internal sealed class ReferenceTable
+/// <summary>
+/// The root objects and component ids one file's references may use, and the rules that turn a reference into a field
+/// value. A part has a table of its own, so its ids and paths stay its own; other files reach its ids as "path#id".
+/// </summary>
+/// <param name="parts">The table of every part instance of the build, by the instance's root object.</param>
+internal sealed class ReferenceTable(IReadOnlyDictionary<GameObject, ReferenceTable> parts)
 {
-    private readonly List<Transform> _roots = new();
+    private readonly List<(string Name, Transform Root)> _roots = new();
     private readonly Dictionary<string, (Component Component, string Path)> _ids = new(StringComparer.Ordinal);
 
-    public void AddRoot(GameObject root) => _roots.Add(root.Transform);
+    /// <summary>The ids of this file's components.</summary>
+    public IEnumerable<string> Ids => _ids.Keys;
+
+    /// <summary>Adds a root object under the name this file knows it by (a part's root keeps the name its file gives it).</summary>
+    public void AddRoot(GameObject root, string name) => _roots.Add((name, root.Transform));
 
     /// <summary>Records a component id; returns why it cannot be used, or null.</summary>
     public string? AddId(string id, Component component, string path)
@@ -22,18 +30,31 @@ internal sealed class ReferenceTable
     /// <summary>The value a pending reference stands for, or null with <paramref name="error"/> set.</summary>
     public object? Resolve(in PendingReference r, out string? error)
     {
-        if (r.Target.StartsWith('#'))
+        var hash = r.Target.IndexOf('#');
+        if (hash < 0)
         {
-            var id = r.Target[1..];
-            if (!_ids.TryGetValue(id, out var entry))
+            var go = Find(r.Target, out error);
+            return go is null ? null : Pick(go, r.Target, r.Shape.Type, r.Component, out error);
+        }
+        var table = this;
+        if (hash > 0)
+        {
+            var path = r.Target[..hash];
+            var go = Find(path, out error);
+            if (go is null) return null;
+            if (!parts.TryGetValue(go, out table!))
             {
-                error = $"no component has id '{id}'{NameSuggestion.For(id, _ids.Keys)}";
+                error = $"'{path}' is not a part; \"path#id\" names a component id inside a part";
                 return null;
             }
-            return Adapt(entry.Component, r.Target, r.Shape.Type, out error);
         }
-        var go = Find(r.Target, out error);
-        return go is null ? null : Pick(go, r.Target, r.Shape.Type, r.Component, out error);
+        var id = r.Target[(hash + 1)..];
+        if (!table._ids.TryGetValue(id, out var entry))
+        {
+            error = $"no component has id '{id}'{(hash > 0 ? $" in part '{r.Target[..hash]}'" : "")}{NameSuggestion.For(id, table._ids.Keys)}";
+            return null;
+        }
+        return Adapt(entry.Component, r.Target, r.Shape.Type, out error);
     }
 
     /// <summary>
@@ -78,7 +99,6 @@ internal sealed class ReferenceTable
 
     private GameObject? Find(string path, out string? error)
     {
-        IReadOnlyList<Transform> level = _roots;
         Transform? current = null;
         var rest = path.AsSpan();
         var walked = 0;
@@ -88,18 +108,19 @@ internal sealed class ReferenceTable
             var name = cut < 0 ? rest : rest[..cut];
             Transform? match = null;
             var count = 0;
-            foreach (var candidate in level)
-            {
-                if (!name.SequenceEqual(candidate.GameObject.Name)) continue;
-                match ??= candidate;
-                count++;
-            }
+            if (current is null)
+                foreach (var (rootName, root) in _roots)
+                    Match(name, rootName, root, ref match, ref count);
+            else
+                foreach (var child in current.Children)
+                    Match(name, child.GameObject.Name, child, ref match, ref count);
             if (count != 1)
             {
                 var missing = name.ToString();
                 var place = walked == 0 ? "the file has no root object" : $"'{path[..(walked - 1)]}' has no child";
+                var names = current is null ? _roots.Select(r => r.Name) : current.Children.Select(t => t.GameObject.Name);
                 error = count == 0
-                    ? $"no object '{path}': {place} '{missing}'{NameSuggestion.For(missing, level.Select(t => t.GameObject.Name))}"
+                    ? $"no object '{path}': {place} '{missing}'{NameSuggestion.For(missing, names)}"
                     : $"'{path}' is ambiguous: {count} objects named '{missing}' share a parent; rename them or use a component id";
                 return null;
             }
@@ -107,9 +128,15 @@ internal sealed class ReferenceTable
             if (cut < 0) break;
             walked += cut + 1;
             rest = rest[(cut + 1)..];
-            level = current.Children;
         }
         error = null;
         return current.GameObject;
+    }
+
+    private static void Match(ReadOnlySpan<char> wanted, string name, Transform candidate, ref Transform? match, ref int count)
+    {
+        if (!wanted.SequenceEqual(name)) return;
+        match ??= candidate;
+        count++;
     }
 }

@@ -8,7 +8,7 @@ using LooRun.Platform.Events;
 namespace LooRun.Platform.Content;
 
 /// <summary>Turns authored JSON values into field values of their declared types, for one file being built.</summary>
-internal sealed class ValueReader(TreeBuilder build)
+internal sealed class ValueReader(BuildScope scope)
 {
     private static readonly object True = true;
     private static readonly object False = false;
@@ -24,11 +24,11 @@ internal sealed class ValueReader(TreeBuilder build)
         {
             var name = property.Name;
             var field = FieldTrail.Member(label, name);
-            if (!type.TryGet(name, out var member)) throw build.Error(objectPath, field, type.Explain(name));
+            if (!type.TryGet(name, out var member)) throw scope.Error(objectPath, field, type.Explain(name));
             var repeated = member.Index < 64
                 ? (seen & (1UL << member.Index)) != 0
                 : !(seenMore ??= new HashSet<string>(StringComparer.Ordinal)).Add(name);
-            if (repeated) throw build.Error(objectPath, field, "the field is given twice");
+            if (repeated) throw scope.Error(objectPath, field, "the field is given twice");
             if (member.Index < 64) seen |= 1UL << member.Index;
             member.SetValue(target, Read(property.Value, member.Value, Slot.Member(target, member), objectPath, field));
         }
@@ -51,7 +51,7 @@ internal sealed class ValueReader(TreeBuilder build)
             {
                 var d = ReadNumber(json, shape, objectPath, field);
                 var f = (float)d;
-                return float.IsInfinity(f) ? throw build.Error(objectPath, field, $"{d} is out of range for float") : f;
+                return float.IsInfinity(f) ? throw scope.Error(objectPath, field, $"{d} is out of range for float") : f;
             }
             case ValueKind.Double: return ReadNumber(json, shape, objectPath, field);
             case ValueKind.Decimal:
@@ -86,7 +86,7 @@ internal sealed class ValueReader(TreeBuilder build)
             case ValueKind.SceneObject: return ReadSceneObject(json, shape, slot, objectPath, field);
             default:
                 if (json.ValueKind == JsonValueKind.Null) return null;
-                if (TryGetAssetPath(json, objectPath, field, out var asset)) return build.LoadAsset(shape, asset, objectPath, field);
+                if (TryGetAssetPath(json, objectPath, field, out var asset)) return scope.LoadAsset(shape, asset, objectPath, field);
                 throw Mismatch(json, shape, "{\"asset\": path} or null", objectPath, field);
         }
     }
@@ -97,7 +97,7 @@ internal sealed class ValueReader(TreeBuilder build)
         var code = Type.GetTypeCode(shape.Type);
         if (code == TypeCode.UInt64 && json.TryGetUInt64(out var u)) return u;
         if (!json.TryGetInt64(out var n))
-            throw build.Error(objectPath, field, json.TryGetDouble(out _) && json.GetRawText().AsSpan().IndexOfAny(".eE") >= 0
+            throw scope.Error(objectPath, field, json.TryGetDouble(out _) && json.GetRawText().AsSpan().IndexOfAny(".eE") >= 0
                 ? $"expected a whole number for {shape.Name}, found {json.GetRawText()}"
                 : $"{json.GetRawText()} is out of range for {shape.Name}");
         var (min, max) = code switch
@@ -111,7 +111,7 @@ internal sealed class ValueReader(TreeBuilder build)
             TypeCode.UInt64 => (0, long.MaxValue),
             _ => (long.MinValue, long.MaxValue),
         };
-        if (n < min || n > max) throw build.Error(objectPath, field, $"{n} is out of range for {shape.Name} ({min} to {max})");
+        if (n < min || n > max) throw scope.Error(objectPath, field, $"{n} is out of range for {shape.Name} ({min} to {max})");
         return Convert.ChangeType(n, code);
     }
 
@@ -124,7 +124,7 @@ internal sealed class ValueReader(TreeBuilder build)
         {
             var name = json.GetString()!;
             if (shape.EnumValues!.TryGetValue(name, out var value)) return value;
-            throw build.Error(objectPath, field,
+            throw scope.Error(objectPath, field,
                 $"'{name}' is not a name of {shape.Name}{NameSuggestion.For(name, shape.EnumNames)}; names are {string.Join(", ", shape.EnumNames)}");
         }
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var n))
@@ -132,7 +132,7 @@ internal sealed class ValueReader(TreeBuilder build)
             var value = Enum.ToObject(shape.Type, n);
             var fits = Convert.ToInt64(value) == n;
             if (fits && (shape.IsFlags || Enum.IsDefined(shape.Type, value))) return value;
-            throw build.Error(objectPath, field, $"{n} is not a value of {shape.Name}");
+            throw scope.Error(objectPath, field, $"{n} is not a value of {shape.Name}");
         }
         throw Mismatch(json, shape, "a name or a whole number", objectPath, field);
     }
@@ -168,7 +168,7 @@ internal sealed class ValueReader(TreeBuilder build)
         var keys = new List<Keyframe>();
         foreach (var property in json.EnumerateObject())
         {
-            if (property.Name != "keys") throw build.Error(objectPath, field, $"a curve has no '{property.Name}'; expected {form}");
+            if (property.Name != "keys") throw scope.Error(objectPath, field, $"a curve has no '{property.Name}'; expected {form}");
             if (property.Value.ValueKind != JsonValueKind.Array) throw Mismatch(property.Value, shape, form, objectPath, field);
             foreach (var key in property.Value.EnumerateArray()) keys.Add(ReadKey(key, keys.Count, objectPath, field));
         }
@@ -179,7 +179,7 @@ internal sealed class ValueReader(TreeBuilder build)
     {
         var where = $"{field}.keys[{index}]";
         if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() is < 2 or > 4)
-            throw build.Error(objectPath, where, $"expected [time, value] with optional in and out tangents, found {Describe(key)}");
+            throw scope.Error(objectPath, where, $"expected [time, value] with optional in and out tangents, found {Describe(key)}");
         Span<float> k = stackalloc float[4];
         var i = 0;
         foreach (var item in key.EnumerateArray())
@@ -188,7 +188,7 @@ internal sealed class ValueReader(TreeBuilder build)
             if (i >= 2 && item.ValueKind == JsonValueKind.String && item.GetString() is "Infinity" or "-Infinity")
                 k[i] = item.GetString() == "Infinity" ? float.PositiveInfinity : float.NegativeInfinity;
             else if (item.ValueKind == JsonValueKind.Number) k[i] = item.GetSingle();
-            else throw build.Error(objectPath, where, $"expected a number{(i >= 2 ? " or \"Infinity\"/\"-Infinity\"" : "")}, found {Describe(item)}");
+            else throw scope.Error(objectPath, where, $"expected a number{(i >= 2 ? " or \"Infinity\"/\"-Infinity\"" : "")}, found {Describe(item)}");
             i++;
         }
         return new Keyframe(k[0], k[1], k[2], k[3]);
@@ -227,7 +227,7 @@ internal sealed class ValueReader(TreeBuilder build)
         var eventShorthand = shape.Type == typeof(AuthoredEvent) && json.ValueKind == JsonValueKind.Array;
         if (json.ValueKind != JsonValueKind.Object && !eventShorthand)
             throw Mismatch(json, shape, shape.Type == typeof(AuthoredEvent) ? "an array of listeners or an object of its fields" : "an object of its fields", objectPath, field);
-        if (!shape.HasDefaultConstructor) throw build.Error(objectPath, field, $"{shape.Name} has no public parameterless constructor");
+        if (!shape.HasDefaultConstructor) throw scope.Error(objectPath, field, $"{shape.Name} has no public parameterless constructor");
         var record = Activator.CreateInstance(shape.Type)!;
         if (eventShorthand)
         {
@@ -235,7 +235,7 @@ internal sealed class ValueReader(TreeBuilder build)
             listeners.SetValue(record, Read(json, listeners.Value, Slot.Member(record, listeners), objectPath, field));
         }
         else ReadMembers(json, shape.Record, record, objectPath, field.ToString());
-        if (record is EventListener listener) build.CheckListener(listener, objectPath, field);
+        if (record is EventListener listener) scope.CheckListener(listener, objectPath, field);
         return record;
     }
 
@@ -243,20 +243,20 @@ internal sealed class ValueReader(TreeBuilder build)
     {
         const string form = "{\"ref\": path}, {\"ref\": path, \"component\": name}, {\"ref\": \"#id\"}, {\"asset\": template} or null";
         if (json.ValueKind == JsonValueKind.Null) return null;
-        if (TryGetAssetPath(json, objectPath, field, out var asset)) return build.LoadAsset(shape, asset, objectPath, field);
+        if (TryGetAssetPath(json, objectPath, field, out var asset)) return scope.LoadAsset(shape, asset, objectPath, field);
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("ref", out _)) throw Mismatch(json, shape, form, objectPath, field);
         string? target = null, component = null;
         foreach (var property in json.EnumerateObject())
         {
             if (property.Value.ValueKind != JsonValueKind.String || property.Name is not ("ref" or "component"))
-                throw build.Error(objectPath, field, $"a reference is {form}; '{property.Name}' does not belong");
+                throw scope.Error(objectPath, field, $"a reference is {form}; '{property.Name}' does not belong");
             if (property.Name == "ref") target = property.Value.GetString();
             else component = property.Value.GetString();
         }
-        if (string.IsNullOrEmpty(target)) throw build.Error(objectPath, field, "the reference is empty");
-        if (component is not null && target.StartsWith('#'))
-            throw build.Error(objectPath, field, "a reference by id already names its component; drop \"component\"");
-        build.Defer(new PendingReference(slot, shape, target, component, objectPath, field));
+        if (string.IsNullOrEmpty(target)) throw scope.Error(objectPath, field, "the reference is empty");
+        if (component is not null && target.Contains('#'))
+            throw scope.Error(objectPath, field, "a reference by id already names its component; drop \"component\"");
+        scope.Defer(new PendingReference(slot, shape, target, component, objectPath, field));
         return null;
     }
 
@@ -266,15 +266,15 @@ internal sealed class ValueReader(TreeBuilder build)
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("asset", out var value)) return false;
         foreach (var property in json.EnumerateObject())
             if (property.Name != "asset")
-                throw build.Error(objectPath, field, $"an asset reference is {{\"asset\": path}}; '{property.Name}' does not belong");
+                throw scope.Error(objectPath, field, $"an asset reference is {{\"asset\": path}}; '{property.Name}' does not belong");
         if (value.ValueKind != JsonValueKind.String || value.GetString() is not { Length: > 0 } text)
-            throw build.Error(objectPath, field, "the asset path must be a non-empty string");
+            throw scope.Error(objectPath, field, "the asset path must be a non-empty string");
         path = text;
         return true;
     }
 
     private ContentException Mismatch(JsonElement json, ValueShape shape, string expected, string objectPath, FieldTrail field) =>
-        build.Error(objectPath, field, $"expected {expected} for {shape.Name}, found {Describe(json)}");
+        scope.Error(objectPath, field, $"expected {expected} for {shape.Name}, found {Describe(json)}");
 
     /// <summary>A short description of a JSON value for messages.</summary>
     public static string Describe(JsonElement json) => json.ValueKind switch

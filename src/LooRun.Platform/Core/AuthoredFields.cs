@@ -6,7 +6,8 @@ namespace LooRun.Platform.Core;
 
 /// <summary>
 /// The authored members of a component type: its public instance fields, non-public fields marked
-/// <see cref="AuthoredAttribute"/>, and public read-write properties marked <see cref="AuthoredAttribute"/>.
+/// <see cref="AuthoredAttribute"/> (written without their leading underscore), and public read-write properties
+/// marked <see cref="AuthoredAttribute"/>.
 /// </summary>
 public static class AuthoredFields
 {
@@ -29,7 +30,8 @@ public static class AuthoredFields
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(CompilerGeneratedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 if (!(f.IsPublic || f.IsDefined(typeof(AuthoredAttribute)))) continue;
-                if (seen.Add(f.Name)) members.Add(new AuthoredMember(f));
+                var member = new AuthoredMember(f);
+                if (seen.Add(member.Name)) members.Add(member);
             }
             foreach (var p in t.GetProperties(flags))
             {

@@ -11,7 +11,8 @@ public sealed class AuthoredMember
     internal AuthoredMember(FieldInfo field)
     {
         _field = field;
-        Name = field.Name;
+        // A private field keeps the code's leading underscore; content writes the camelCase name without it.
+        Name = field.IsPublic ? field.Name : field.Name.TrimStart('_');
         Type = field.FieldType;
         DeclaringType = field.DeclaringType!;
     }
@@ -24,6 +25,7 @@ public sealed class AuthoredMember
         DeclaringType = property.DeclaringType!;
     }
 
+    /// <summary>The name content files write.</summary>
     public string Name { get; }
     public Type Type { get; }
     public Type DeclaringType { get; }

@@ -4,7 +4,8 @@ namespace LooRun.Platform.Core;
 
 /// <summary>
 /// A component with lifecycle hooks. Order for an object that becomes active with the component enabled:
-/// Awake (once) → OnEnable (each time it goes live) → Start (once, before its first Update) →
+/// Awake (once) → OnFirstEnable (once, the first time it goes live) → OnEnable (each time it goes live) →
+/// Start (once, before its first Update) →
 /// per frame: FixedUpdate (each 0.02 s physics step, before the step) → trigger/contact hooks (after the step) →
 /// Update → routines and delayed calls → LateUpdate; OnDisable when it stops being live; OnDestroy once, at the end of the frame it was destroyed in.
 /// Hooks run only while the object is active in the hierarchy and the component is enabled.
@@ -14,6 +15,7 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
 
     internal bool Awoken;
+    internal bool EnabledOnce;
     internal bool Started;
     internal bool Live;
     internal BehaviourHooks Hooks = null!;
@@ -36,6 +38,8 @@ public abstract class Behaviour : Component
 
     /// <summary>Called once, when the object is first active in a running scene, after all authored fields are set.</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Called once, the first time the component goes live, just before that OnEnable; unlike Awake it waits for the component to be enabled.</summary>
+    protected internal virtual void OnFirstEnable() { }
     /// <summary>Called each time the component goes live (enabled and active in hierarchy).</summary>
     protected internal virtual void OnEnable() { }
     /// <summary>Called once, before the first Update.</summary>

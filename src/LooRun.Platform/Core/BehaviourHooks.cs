@@ -8,6 +8,7 @@ internal sealed class BehaviourHooks
 {
     private static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
 
+    public bool FirstEnable { get; private init; }
     public bool Update { get; private init; }
     public bool FixedUpdate { get; private init; }
     public bool LateUpdate { get; private init; }
@@ -15,6 +16,7 @@ internal sealed class BehaviourHooks
 
     public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, t => new BehaviourHooks
     {
+        FirstEnable = Overrides(t, nameof(Behaviour.OnFirstEnable)),
         Update = Overrides(t, nameof(Behaviour.Update)),
         FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
         LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),

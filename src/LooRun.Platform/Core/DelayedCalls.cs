@@ -14,7 +14,7 @@ public sealed class DelayedCalls
     /// <summary>Schedules <paramref name="action"/>; an owner of none means the call lives until it runs or is cancelled.</summary>
     public DelayedCall Schedule(Component? owner, Action action, float delay, bool realTime)
     {
-        var now = realTime ? _engine.Time.UnscaledTime : _engine.Time.GameTime;
+        var now = realTime ? _engine.Time.UnscaledTimeAsDouble : _engine.Time.GameTimeAsDouble;
         var call = new DelayedCall(owner, action, now + Math.Max(0, delay), realTime);
         _calls.Add(call);
         return call;
@@ -27,7 +27,7 @@ public sealed class DelayedCalls
 
     internal void Run()
     {
-        double game = _engine.Time.GameTime, real = _engine.Time.UnscaledTime;
+        double game = _engine.Time.GameTimeAsDouble, real = _engine.Time.UnscaledTimeAsDouble;
         foreach (var c in _calls)
         {
             if (!c.IsPending) continue;

@@ -29,12 +29,16 @@ public sealed class Engine
     /// <param name="settings">The persistent settings store; an in-memory one when none is given (tests).</param>
     /// <param name="log">The log; one that writes nothing when none is given.</param>
     /// <param name="audio">The sound device; a silent one that keeps playback state when none is given.</param>
+    /// <param name="wallClock">The calendar: date, time of day and time zone; the system's when none is given.</param>
+    /// <param name="saves">The record files; a store without a folder, which keeps nothing, when none is given (tests).</param>
     public Engine(IClock clock, Action<Exception, string>? onException = null, SettingsStore? settings = null, Logger? log = null,
-        IAudioDevice? audio = null)
+        IAudioDevice? audio = null, TimeProvider? wallClock = null, SaveStore? saves = null)
     {
         _clock = clock;
+        WallClock = wallClock ?? TimeProvider.System;
         Log = log ?? new Logger(null, TextWriter.Null, TextWriter.Null);
         Settings = settings ?? SettingsStore.InMemory(Log);
+        Saves = saves ?? new SaveStore(null, Log.Warning);
         ExceptionSink = onException ?? ((e, where) => Log.Exception(e, where));
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -46,13 +50,37 @@ public sealed class Engine
         Drawing = new RenderSystem(this);
         Slicing = new SlicingKit(this);
         Audio = new AudioSystem(audio ?? new SilentAudioDevice());
-        _current = this;
     }
 
-    /// <summary>The engine that most recently ran a frame on this thread; scene singletons are looked up through it.</summary>
+    /// <summary>
+    /// The engine whose work last ran on this thread: a frame (<see cref="Step"/>), objects entering its scenes
+    /// (<see cref="Spawn"/>), or a caller that said so (<see cref="MakeCurrent"/>). The game's static singletons and its
+    /// save front reach their engine through it. Building an engine does not make it current, so building one never
+    /// takes another's place.
+    /// </summary>
     public static Engine? Current => _current;
 
+    /// <summary>Makes this engine current on this thread, as running one of its frames does.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Makes this engine current on this thread until the scope is disposed, then restores the one before.</summary>
+    /// <remarks>For work on a borrowed thread that must leave it as it was: warm-ups, tests.</remarks>
+    public CurrentScope UseAsCurrent()
+    {
+        var scope = new CurrentScope(_current);
+        MakeCurrent();
+        return scope;
+    }
+
+    /// <summary>Ends being current on this thread if it is; a host that shuts down leaves no engine of its own behind.</summary>
+    public void ReleaseCurrent()
+    {
+        if (_current == this) _current = null;
+    }
+
     public Time Time { get; } = new();
+    /// <summary>Calendar time for day counting, never for the simulation, which runs on <see cref="Time"/> alone.</summary>
+    public TimeProvider WallClock { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public MainThreadQueue MainThread { get; }
@@ -69,6 +97,15 @@ public sealed class Engine
     /// <summary>Whether the app is in the background (window minimised); the host reports changes.</summary>
     public AppState AppState { get; } = new();
     public SettingsStore Settings { get; }
+
+    /// <summary>Whether the host's code warm-up is still running; a loading screen holds the game back until it is done.</summary>
+    public bool WarmingUp => Warmup is { IsCompleted: false };
+
+    /// <summary>The host's code warm-up; none for an engine without a host.</summary>
+    internal Task? Warmup { get; init; }
+
+    /// <summary>The record files in the host's data folder.</summary>
+    public SaveStore Saves { get; }
     public Logger Log { get; }
 
     /// <summary>The first live world camera, or none.</summary>
@@ -83,7 +120,7 @@ public sealed class Engine
     /// <summary>Runs one frame with the time the clock reports.</summary>
     public void Step()
     {
-        _current = this;
+        MakeCurrent();
         var steps = Time.BeginFrame(_clock.ElapsedSinceLastFrame());
         long physicsTicks = 0;
         Lifecycle.RunPendingStarts();
@@ -98,6 +135,7 @@ public sealed class Engine
             Time.InFixedStep = false;
             Routines.AfterFixedStep();
             Lifecycle.RunPendingStarts();
+            if (Time.TakeFixedStepsRestart()) break;
         }
         Time.SetFixedTime(Time.GameTime);
         LastPhysicsSeconds = physicsTicks / (double)System.Diagnostics.Stopwatch.Frequency;
@@ -112,6 +150,17 @@ public sealed class Engine
         Audio.Update(Time);
         FlushDestroyed();
         Scenes.FinishPendingLoads();
+    }
+
+    /// <summary>
+    /// Starts the physics over: a new physics world, into which the live bodies and colliders re-enter, and a new
+    /// fixed-step phase. What is simulated from here on then owes nothing to what was simulated before; call it where a
+    /// run must play the same however much ran earlier (a new round, a new level).
+    /// </summary>
+    public void RestartPhysics()
+    {
+        Physics.Reset();
+        Time.RestartFixedSteps();
     }
 
     /// <summary>Adds a copy of <paramref name="template"/> under <paramref name="parent"/>, or as a root of the active scene.</summary>
@@ -136,7 +185,7 @@ public sealed class Engine
     {
         if (go.Engine is not null) throw new InvalidOperationException($"'{go.Path}' is already in a scene.");
         // Hooks of the new objects may look up scene singletons; they must find this engine's.
-        _current = this;
+        MakeCurrent();
         go.EnterWorld(this);
         if (parent is not null) go.Transform.SetParent(parent, false);
         else (scene ?? Scenes.ActiveScene).AddRoot(go);
@@ -194,6 +243,16 @@ public sealed class Engine
     }
 
     public void ReportException(Exception e, string where) => ExceptionSink(e, where);
+
+    /// <summary>Restores the engine that was current before <see cref="UseAsCurrent"/>.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly Engine? _previous;
+
+        internal CurrentScope(Engine? previous) => _previous = previous;
+
+        public void Dispose() => _current = _previous;
+    }
 
     private void FlushDestroyed()
     {

@@ -32,6 +32,13 @@ internal sealed class Lifecycle
             if (b.Hooks.LateUpdate) LateUpdateList.Add(b);
             if (b.Hooks.Physics && go.PhysicsListeners++ == 0) _engine.Physics.ListenersChanged(go);
             if (!b.Started) _pendingStart.Add(b);
+            if (!b.EnabledOnce)
+            {
+                b.EnabledOnce = true;
+                if (b.Hooks.FirstEnable) Call(b, static x => x.OnFirstEnable(), "OnFirstEnable");
+                // The first-enable work may have switched the component off again; it then gets no OnEnable.
+                if (!b.Live) return;
+            }
             Call(b, static x => x.OnEnable(), "OnEnable");
         }
         else if (!desired && b.Live)

@@ -48,7 +48,7 @@ public sealed class RoutineScheduler
     {
         _routines.AddRange(_added);
         _added.Clear();
-        double game = _engine.Time.GameTime, real = _engine.Time.UnscaledTime;
+        double game = _engine.Time.GameTimeAsDouble, real = _engine.Time.UnscaledTimeAsDouble;
         for (var i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
@@ -63,7 +63,7 @@ public sealed class RoutineScheduler
         r.LastStepFrame = _engine.Time.FrameCount;
         try
         {
-            return r.Step(_engine.Time.GameTime, _engine.Time.UnscaledTime);
+            return r.Step(_engine.Time.GameTimeAsDouble, _engine.Time.UnscaledTimeAsDouble);
         }
         catch (Exception e)
         {

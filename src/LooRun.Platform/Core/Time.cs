@@ -13,9 +13,9 @@ public sealed class Time
     public int MaxStepsPerFrame { get; set; } = 5;
 
     /// <summary>Game seconds since the engine started.</summary>
-    public float GameTime { get; private set; }
+    public float GameTime => (float)_gameTime;
     /// <summary>Real seconds since the engine started, unaffected by the time scale.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public float FixedDeltaTime => FixedStep;
@@ -31,7 +31,36 @@ public sealed class Time
     /// <summary>True while fixed-step hooks and physics callbacks run.</summary>
     public bool InFixedStep { get; internal set; }
 
+    // The clocks are summed in double: frame times are floats, so the sums stay exact for months of frames, and how long
+    // something waits does not depend on how long the engine had run before (a float clock's steps grow with it).
+    private double _gameTime;
+    private double _unscaledTime;
     private double _accumulator;
+    private bool _fixedStepsRestarted;
+
+    /// <summary>Game seconds since the engine started, at full precision; timed waits are measured on it.</summary>
+    public double GameTimeAsDouble => _gameTime;
+
+    /// <summary>Real seconds since the engine started, at full precision.</summary>
+    public double UnscaledTimeAsDouble => _unscaledTime;
+
+    /// <summary>
+    /// Starts the fixed steps afresh from now: the first step comes once a whole step of game time has passed, and the
+    /// steps this frame still owed are dropped. Frames after this then get their steps alike, whatever came before.
+    /// </summary>
+    public void RestartFixedSteps()
+    {
+        _accumulator = 0;
+        _fixedStepsRestarted = true;
+    }
+
+    /// <summary>True once after <see cref="RestartFixedSteps"/> was called during the current frame's steps.</summary>
+    internal bool TakeFixedStepsRestart()
+    {
+        var restarted = _fixedStepsRestarted;
+        _fixedStepsRestarted = false;
+        return restarted;
+    }
 
     /// <summary>Advances the clocks by one frame and returns how many physics steps it owes.</summary>
     internal int BeginFrame(double realElapsed)
@@ -39,9 +68,10 @@ public sealed class Time
         var unscaled = (float)Math.Clamp(realElapsed, 0, MaxDeltaTime);
         UnscaledDeltaTime = unscaled;
         DeltaTime = unscaled * TimeScale;
-        UnscaledTime += unscaled;
-        GameTime += DeltaTime;
+        _unscaledTime += unscaled;
+        _gameTime += DeltaTime;
         FrameCount++;
+        _fixedStepsRestarted = false;
         _accumulator += DeltaTime;
         var steps = 0;
         while (_accumulator >= FixedStep - 1e-6 && steps < MaxStepsPerFrame)

@@ -3,14 +3,14 @@ namespace LooRun.Platform.Curves;
 /// <summary>Immutable keyframed curve: cubic Hermite between keys, clamped to the first and last key's values outside them.</summary>
 public sealed class AnimationCurve
 {
-    private readonly Keyframe[] keys;
+    private readonly Keyframe[] _keys;
 
     /// <summary>Builds the curve from keys in any order; keys sharing a time keep their given order, the later one winning at that time.</summary>
     public AnimationCurve(IEnumerable<Keyframe> keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
         // OrderBy is stable, so authored jumps (two keys at one time) keep the way round they were written.
-        this.keys = keys.OrderBy(k => k.Time).ToArray();
+        _keys = keys.OrderBy(k => k.Time).ToArray();
     }
 
     /// <summary>Straight line from (time0, value0) to (time1, value1).</summary>
@@ -25,25 +25,25 @@ public sealed class AnimationCurve
         new([new Keyframe(time0, value0), new Keyframe(time1, value1)]);
 
     /// <summary>The keys, sorted by time.</summary>
-    public ReadOnlySpan<Keyframe> Keys => keys;
+    public ReadOnlySpan<Keyframe> Keys => _keys;
 
     /// <summary>Value at <paramref name="time"/>; 0 for a curve without keys. Does not allocate.</summary>
     public float Evaluate(float time)
     {
-        if (keys.Length == 0) return 0f;
-        if (!(time >= keys[0].Time)) return keys[0].Value;
-        int last = keys.Length - 1;
-        if (time >= keys[last].Time) return keys[last].Value;
+        if (_keys.Length == 0) return 0f;
+        if (!(time >= _keys[0].Time)) return _keys[0].Value;
+        int last = _keys.Length - 1;
+        if (time >= _keys[last].Time) return _keys[last].Value;
 
         // Largest i with keys[i].Time <= time; the guards above keep it in 0..last-1.
         int lo = 0, hi = last;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time) lo = mid;
+            if (_keys[mid].Time <= time) lo = mid;
             else hi = mid;
         }
-        return Segment(in keys[lo], in keys[lo + 1], time);
+        return Segment(in _keys[lo], in _keys[lo + 1], time);
     }
 
     private static float Segment(in Keyframe a, in Keyframe b, float time)

@@ -10,11 +10,11 @@ public sealed class Figure
 {
     public const int DefaultTrackCount = 2;
 
-    private readonly Action<string>? log;
-    private readonly FigureTrackEntry[] tracks;
-    private readonly FigurePose pose;
-    private readonly Matrix3x2[] boneWorld;
-    private HashSet<string>? reported;
+    private readonly Action<string>? _log;
+    private readonly FigureTrackEntry[] _tracks;
+    private readonly FigurePose _pose;
+    private readonly Matrix3x2[] _boneWorld;
+    private HashSet<string>? _reported;
 
     /// <summary>Starts in the rig's default skin with empty tracks; <paramref name="log"/> receives unknown-name reports.</summary>
     public Figure(FigureRig rig, Action<string>? log = null, int trackCount = DefaultTrackCount)
@@ -22,12 +22,12 @@ public sealed class Figure
         ArgumentNullException.ThrowIfNull(rig);
         ArgumentOutOfRangeException.ThrowIfLessThan(trackCount, 1);
         Rig = rig;
-        this.log = log;
+        _log = log;
         Skin = rig.DefaultSkin;
-        tracks = new FigureTrackEntry[trackCount];
-        for (int i = 0; i < trackCount; i++) tracks[i] = new FigureTrackEntry(i);
-        pose = new FigurePose(rig.Bones.Count, rig.Parts.Count);
-        boneWorld = new Matrix3x2[rig.Bones.Count];
+        _tracks = new FigureTrackEntry[trackCount];
+        for (int i = 0; i < trackCount; i++) _tracks[i] = new FigureTrackEntry(i);
+        _pose = new FigurePose(rig.Bones.Count, rig.Parts.Count);
+        _boneWorld = new Matrix3x2[rig.Bones.Count];
     }
 
     public FigureRig Rig { get; }
@@ -36,12 +36,12 @@ public sealed class Figure
 
     public string SkinName => Skin.Name;
 
-    public int TrackCount => tracks.Length;
+    public int TrackCount => _tracks.Length;
 
     /// <summary>Name of the animation on track 0, or null when it is empty.</summary>
-    public string? AnimationName => tracks[0].AnimationName;
+    public string? AnimationName => _tracks[0].AnimationName;
 
-    public FigureTrackEntry GetTrack(int track) => tracks[CheckTrack(track)];
+    public FigureTrackEntry GetTrack(int track) => _tracks[CheckTrack(track)];
 
     /// <summary>Switches to the named skin and returns true; an unknown name is logged once and changes nothing.</summary>
     public bool SetSkin(string name)
@@ -62,7 +62,7 @@ public sealed class Figure
     /// </summary>
     public FigureTrackEntry SetAnimation(int track, string name, bool loop)
     {
-        var entry = tracks[CheckTrack(track)];
+        var entry = _tracks[CheckTrack(track)];
         var animation = Rig.FindAnimation(name);
         if (animation is null) ReportOnce("animation", name);
         else entry.Start(animation, loop);
@@ -72,7 +72,7 @@ public sealed class Figure
     /// <summary>Advances every track by <paramref name="deltaTime"/> seconds times its time scale.</summary>
     public void Update(float deltaTime)
     {
-        foreach (var entry in tracks) entry.Advance(deltaTime);
+        foreach (var entry in _tracks) entry.Advance(deltaTime);
     }
 
     /// <summary>
@@ -83,28 +83,28 @@ public sealed class Figure
     public void Evaluate(FigureDrawList output, in Matrix3x2 world, float alpha = 1f)
     {
         ArgumentNullException.ThrowIfNull(output);
-        pose.Reset();
-        foreach (var entry in tracks) entry.Animation?.Apply(entry.Time, pose);
+        _pose.Reset();
+        foreach (var entry in _tracks) entry.Animation?.Apply(entry.Time, _pose);
 
         var bones = Rig.BoneArray;
         for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
-            var local = Matrix3x2.CreateScale(bone.Scale * pose.Scale[i])
-                * Matrix3x2.CreateRotation((bone.Rotation + pose.Rotation[i]) * (MathF.PI / 180f))
-                * Matrix3x2.CreateTranslation(bone.Position + pose.Translation[i]);
-            boneWorld[i] = bone.Parent < 0 ? local * world : local * boneWorld[bone.Parent];
+            var local = Matrix3x2.CreateScale(bone.Scale * _pose.Scale[i])
+                * Matrix3x2.CreateRotation((bone.Rotation + _pose.Rotation[i]) * (MathF.PI / 180f))
+                * Matrix3x2.CreateTranslation(bone.Position + _pose.Translation[i]);
+            _boneWorld[i] = bone.Parent < 0 ? local * world : local * _boneWorld[bone.Parent];
         }
 
         var parts = Rig.PartArray;
         var skin = Skin;
         for (int i = 0; i < parts.Length; i++)
         {
-            bool visible = pose.Visible[i] < 0 ? skin.IsVisible(i) : pose.Visible[i] == 1;
-            float a = pose.Alpha[i] * alpha;
+            bool visible = _pose.Visible[i] < 0 ? skin.IsVisible(i) : _pose.Visible[i] == 1;
+            float a = _pose.Alpha[i] * alpha;
             if (!visible || !(a > 0f)) continue;
             var part = parts[i];
-            var transform = part.LocalTransform * boneWorld[part.Bone];
+            var transform = part.LocalTransform * _boneWorld[part.Bone];
             float scale = MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
             var fill = skin.Fill(i);
             var outline = skin.Outline(i);
@@ -114,15 +114,15 @@ public sealed class Figure
 
     private int CheckTrack(int track)
     {
-        if ((uint)track >= (uint)tracks.Length)
-            throw new ArgumentOutOfRangeException(nameof(track), track, $"the figure has tracks 0..{tracks.Length - 1}");
+        if ((uint)track >= (uint)_tracks.Length)
+            throw new ArgumentOutOfRangeException(nameof(track), track, $"the figure has tracks 0..{_tracks.Length - 1}");
         return track;
     }
 
     private void ReportOnce(string what, string name)
     {
         // Once per name: a caller that asks every frame for a missing name must not flood the log.
-        reported ??= new HashSet<string>(StringComparer.Ordinal);
-        if (reported.Add(what + ":" + name)) log?.Invoke($"figure \"{Rig.Name}\" ({Rig.Source}) has no {what} \"{name}\"");
+        _reported ??= new HashSet<string>(StringComparer.Ordinal);
+        if (_reported.Add(what + ":" + name)) _log?.Invoke($"figure \"{Rig.Name}\" ({Rig.Source}) has no {what} \"{name}\"");
     }
 }

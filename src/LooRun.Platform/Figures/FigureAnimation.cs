@@ -3,13 +3,13 @@ namespace LooRun.Platform.Figures;
 /// <summary>A named set of timelines over bones and parts, played looping or once by a <see cref="Figure"/> track.</summary>
 public sealed class FigureAnimation
 {
-    private readonly FigureTimeline[] timelines;
+    private readonly FigureTimeline[] _timelines;
 
     internal FigureAnimation(string name, float duration, FigureTimeline[] timelines)
     {
         Name = name;
         Duration = duration;
-        this.timelines = timelines;
+        _timelines = timelines;
     }
 
     public string Name { get; }
@@ -20,7 +20,7 @@ public sealed class FigureAnimation
     /// <summary>Writes the animated values at <paramref name="time"/> over whatever earlier tracks wrote.</summary>
     internal void Apply(float time, FigurePose pose)
     {
-        foreach (var timeline in timelines)
+        foreach (var timeline in _timelines)
         {
             var v = timeline.Sample(time);
             int t = timeline.Target;

@@ -14,8 +14,8 @@ public sealed class FigureRig
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private readonly Dictionary<string, FigureSkin> skinsByName;
-    private readonly Dictionary<string, FigureAnimation> animationsByName;
+    private readonly Dictionary<string, FigureSkin> _skinsByName;
+    private readonly Dictionary<string, FigureAnimation> _animationsByName;
 
     internal FigureRig(string name, string source, FigureBone[] bones, FigurePart[] parts, FigureSkin[] skins, FigureAnimation[] animations)
     {
@@ -27,8 +27,8 @@ public sealed class FigureRig
         Parts = parts;
         Skins = skins;
         Animations = animations;
-        skinsByName = skins.ToDictionary(s => s.Name, StringComparer.Ordinal);
-        animationsByName = animations.ToDictionary(a => a.Name, StringComparer.Ordinal);
+        _skinsByName = skins.ToDictionary(s => s.Name, StringComparer.Ordinal);
+        _animationsByName = animations.ToDictionary(a => a.Name, StringComparer.Ordinal);
     }
 
     public string Name { get; }
@@ -54,9 +54,9 @@ public sealed class FigureRig
 
     public FigureSkin DefaultSkin => Skins[0];
 
-    public FigureSkin? FindSkin(string name) => skinsByName.GetValueOrDefault(name);
+    public FigureSkin? FindSkin(string name) => _skinsByName.GetValueOrDefault(name);
 
-    public FigureAnimation? FindAnimation(string name) => animationsByName.GetValueOrDefault(name);
+    public FigureAnimation? FindAnimation(string name) => _animationsByName.GetValueOrDefault(name);
 
     /// <summary>Loads a rig file; the rig's name defaults to the file name without extension.</summary>
     /// <exception cref="FigureFormatException">The file is not valid rig JSON; the message names the file and field.</exception>

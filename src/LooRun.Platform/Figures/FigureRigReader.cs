@@ -13,10 +13,10 @@ internal static class FigureRigReader
     private static readonly string[] SkinKeys = ["colors", "show", "hide"];
 
     /// <summary>A colour as a part authored it: a literal, or a palette slot that each skin may recolour.</summary>
-    private readonly record struct ColorSpec(Color Literal, int Slot);
+    private readonly record struct PartColor(Color Literal, int Slot);
 
     private sealed record RawPart(string Name, int Bone, FigureShape Shape, Matrix3x2 Local, float OutlineWidth, int Order,
-        bool Visible, ColorSpec Fill, float Shade, ColorSpec Outline);
+        bool Visible, PartColor Fill, float Shade, PartColor Outline);
 
     private sealed class Palette
     {
@@ -39,7 +39,7 @@ internal static class FigureRigReader
                 palette.Colors.Add(r.ColorLiteral(value, FigureJsonReader.Join("colors", slot)));
             }
         }
-        var defaultOutline = FigureJsonReader.TryGet(root, "outline", out var o) ? ReadColor(r, palette, o, "outline") : new ColorSpec(Color.Black, -1);
+        var defaultOutline = FigureJsonReader.TryGet(root, "outline", out var o) ? ReadColor(r, palette, o, "outline") : new PartColor(Color.Black, -1);
         float defaultOutlineWidth = NonNegative(r, r.OptionalNumber(root, "outlineWidth", "", 0f), "outlineWidth");
 
         if (!FigureJsonReader.TryGet(root, "bones", out var bonesJson)) throw r.Error("bones", "is required");
@@ -98,7 +98,7 @@ internal static class FigureRigReader
     }
 
     private static RawPart ReadPart(FigureJsonReader r, JsonElement p, string path, Dictionary<string, int> boneIndex, Palette palette,
-        ColorSpec defaultOutline, float defaultOutlineWidth, List<RawPart> earlier)
+        PartColor defaultOutline, float defaultOutlineWidth, List<RawPart> earlier)
     {
         if (p.ValueKind != JsonValueKind.Object) throw r.Error(path, "expected an object");
         string shapeKind = r.RequiredString(p, "shape", path);
@@ -202,21 +202,21 @@ internal static class FigureRigReader
         parts.Select(p => Shaded(Resolve(p.Fill, colors), p.Shade)).ToArray(),
         parts.Select(p => Resolve(p.Outline, colors)).ToArray());
 
-    private static Color Resolve(ColorSpec spec, IReadOnlyList<Color> colors) => spec.Slot < 0 ? spec.Literal : colors[spec.Slot];
+    private static Color Resolve(PartColor color, IReadOnlyList<Color> colors) => color.Slot < 0 ? color.Literal : colors[color.Slot];
 
     // Shading after the skin's colours are known lets far limbs follow every recolouring without palette slots of their own.
     private static Color Shaded(Color c, float shade) => shade == 1f ? c :
         new Color(MathF.Min(1f, c.R * shade), MathF.Min(1f, c.G * shade), MathF.Min(1f, c.B * shade), c.A);
 
     /// <summary>A literal colour, or "$slot" naming one of the rig's colors.</summary>
-    private static ColorSpec ReadColor(FigureJsonReader r, Palette palette, JsonElement json, string path)
+    private static PartColor ReadColor(FigureJsonReader r, Palette palette, JsonElement json, string path)
     {
         if (json.ValueKind == JsonValueKind.String && json.GetString() is ['$', .. var slot])
         {
             if (!palette.Slots.TryGetValue(slot, out int s)) throw r.Error(path, $"no colour \"{slot}\" in the rig's colors");
-            return new ColorSpec(default, s);
+            return new PartColor(default, s);
         }
-        return new ColorSpec(r.ColorLiteral(json, path), -1);
+        return new PartColor(r.ColorLiteral(json, path), -1);
     }
 
     private static float NonNegative(FigureJsonReader r, float value, string path) =>

@@ -15,14 +15,14 @@ public sealed class FigureShape
     /// <summary>Segments of each rounded corner (a quarter turn).</summary>
     public const int CornerSegments = 8;
 
-    private readonly Vector2[] outline;
+    private readonly Vector2[] _outline;
 
     private FigureShape(FigureShapeKind kind, Vector2 size, float cornerRadius, Vector2[] outline)
     {
         Kind = kind;
         Size = size;
         CornerRadius = cornerRadius;
-        this.outline = outline;
+        _outline = outline;
     }
 
     public FigureShapeKind Kind { get; }
@@ -34,7 +34,7 @@ public sealed class FigureShape
     public float CornerRadius { get; }
 
     /// <summary>Convex counter-clockwise ring (y up) of the shape's boundary, without a repeated closing point.</summary>
-    public ReadOnlySpan<Vector2> Outline => outline;
+    public ReadOnlySpan<Vector2> Outline => _outline;
 
     /// <summary>Ellipse of the given full width and height centred on the origin.</summary>
     public static FigureShape Ellipse(float width, float height)

@@ -10,9 +10,14 @@ using LooRun.Platform.UI;
 namespace LooRun.Platform.Hosting;
 
 /// <summary>
-/// Wires one running app: data folder, log, crash log, settings, backend, engine, content and the frame loop.
-/// The same host runs windowed and headless; tests drive it frame by frame.
+/// Wires one running app: data folder, log, crash log, settings and save files, backend, engine, content, the code
+/// warm-up and the frame loop. The same host runs windowed and headless; tests drive it frame by frame.
 /// </summary>
+/// <remarks>
+/// A headless host leaves nothing a frame depends on to background work: it waits for the warm-up before its first
+/// frame and builds scenes at once, so a headless run reaches each screen on the same frame every time. A windowed
+/// host draws its loading screen meanwhile, which holds the game back while <see cref="Core.Engine.WarmingUp"/>.
+/// </remarks>
 public sealed class GameHost : IDisposable
 {
     private const string WindowModeKey = "window_mode";
@@ -27,11 +32,16 @@ public sealed class GameHost : IDisposable
         Options = options;
         DataFolder = AppDataFolder.Prepare(options.AppName, options.DataDir);
         Log = new Logger(Path.Combine(DataFolder, options.AppName.ToLowerInvariant() + ".log")) { ForceEnabled = options.ForceLog };
+        // The warm-up takes a few seconds; it overlaps the window, texture and font set-up below.
+        var warmup = CodeWarmup.Start(Log);
         _crash = CrashHandler.Install(DataFolder, Log);
         Settings = SettingsStore.Open(DataFolder, Log);
+        Saves = new SaveStore(DataFolder, Log.Warning);
         _backend = createBackend(options, Settings);
         _backend.Window.ModeChanged += mode => Settings.SetString(WindowModeKey, mode.ToString());
-        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio);
+        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves) { Warmup = warmup };
+        Engine.Scenes.BuildInBackground = !options.Headless;
+        Engine.Drawing.UseRenderer(_backend.Renderer);
         Assets = new ContentAssets(options.ContentRoot, Engine.Audio);
         Assets.PreloadTextures(_backend.Renderer);
         Content = new ContentLoader(registry, Assets, options.ContentRoot, layerNames);
@@ -42,6 +52,7 @@ public sealed class GameHost : IDisposable
         });
         _painter = new UiPainter(_backend.Renderer, LoadFont());
         UpdateScreen();
+        if (options.Headless) warmup.Wait();
     }
 
     /// <summary>The window mode remembered from the last run.</summary>
@@ -52,6 +63,8 @@ public sealed class GameHost : IDisposable
     public string DataFolder { get; }
     public Logger Log { get; }
     public SettingsStore Settings { get; }
+    /// <summary>The record files in <see cref="DataFolder"/>.</summary>
+    public SaveStore Saves { get; }
     public Engine Engine { get; }
     public ContentAssets Assets { get; }
     public ContentLoader Content { get; }
@@ -127,6 +140,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Engine.ReleaseCurrent();
         _backend.Dispose();
         _crash?.Dispose();
     }

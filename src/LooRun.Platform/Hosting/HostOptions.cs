@@ -11,7 +11,7 @@ public sealed record HostOptions
     public string? DataDir { get; init; }
     /// <summary>Keeps the log on even after the game switches it off.</summary>
     public bool ForceLog { get; init; }
-    /// <summary>Runs without a window or sound.</summary>
+    /// <summary>Runs without a window or sound, on a fixed frame time: every run reaches each screen on the same frame.</summary>
     public bool Headless { get; init; }
     /// <summary>Writes a PNG of frame <see cref="Frames"/> here, then exits.</summary>
     public string? ScreenshotPath { get; init; }

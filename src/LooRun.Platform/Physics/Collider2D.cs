@@ -189,6 +189,15 @@ public abstract class Collider2D : Behaviour
         else h.Rigidbody?.CollidersChanged(h);
     }
 
+    /// <summary>The world was replaced and took the fixtures and any implicit body with it; a sync puts the collider back.</summary>
+    internal void Forget()
+    {
+        Fixtures.Clear();
+        Handle = null;
+        _implicit = null;
+        SyncQueued = false;
+    }
+
     internal void ApplyFilter()
     {
         _world!.ContactSetChanged();

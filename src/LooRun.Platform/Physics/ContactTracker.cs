@@ -68,6 +68,18 @@ internal sealed class ContactTracker
         foreach (var pair in _active) pair.Stamp = step;
     }
 
+    /// <summary>The world was replaced: every pair ends, and its exit goes out with the next delivery.</summary>
+    public void EndAll()
+    {
+        foreach (var pair in _active)
+        {
+            _byKey.Remove(pair.Key);
+            pair.End();
+            _ended.Add(pair);
+        }
+        _active.Clear();
+    }
+
     /// <summary>Exits first, then enters and stays in the order Aether listed the contacts; pairs nobody listens to are skipped.</summary>
     public void Deliver()
     {

@@ -16,7 +16,7 @@ internal sealed class PhysicsQueries
     // Rays of unbounded length are cut here: far beyond any level.
     private const float MaxRayLength = 1e4f;
 
-    private readonly World _world;
+    private World _world;
     private readonly QueryReportFixtureDelegate _circleCallback;
     private readonly QueryReportFixtureDelegate _pointCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
@@ -38,6 +38,9 @@ internal sealed class PhysicsQueries
         _pointCallback = OnPointCandidate;
         _rayCallback = OnRayHit;
     }
+
+    /// <summary>Queries go to <paramref name="world"/> from now on; the stamps go on counting, as colliders keep theirs.</summary>
+    public void Use(World world) => _world = world;
 
     public Collider2D? OverlapCircle(Vector2 center, float radius, int mask, bool hitTriggers, List<Collider2D>? results)
     {

@@ -9,14 +9,16 @@ namespace LooRun.Platform.Physics;
 /// The engine's 2D physics world on Aether (metres, seconds, gravity (0, −9.81)). Each fixed step: transforms moved by
 /// code are pushed into their bodies, gravity scales and move requests are applied, Aether steps, simulated poses are
 /// written back to the transforms, touching pairs are read from Aether's contact list, and then the trigger/contact hooks
-/// run. Changes to bodies and colliders made by those hooks are applied once they are done.
+/// run. Changes to bodies and colliders made by those hooks are applied once they are done. <see cref="Reset"/> starts
+/// the simulation over in a new Aether world, so that what follows does not depend on what was simulated before.
 /// </summary>
 public sealed class PhysicsWorld2D
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = -1;
 
-    private readonly World _world;
+    private readonly Engine _engine;
+    private World _world;
     private readonly ContactTracker _contacts;
     private readonly PhysicsQueries _queries;
     private readonly List<PhysicsBody> _bodies = new();
@@ -25,12 +27,14 @@ public sealed class PhysicsWorld2D
     private readonly List<Collider2D> _stale = new();
     private int _nextPairId;
     private bool _delivering;
+    private bool _resetQueued;
     // Set by anything that can add, drop or re-filter contacts; while it is clear and every body sleeps, Aether's
     // contact list cannot have changed, and the last step's pairs simply continue.
     private bool _contactSetChanged = true;
 
     internal PhysicsWorld2D(Engine engine)
     {
+        _engine = engine;
         _world = new World(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
         _contacts = new ContactTracker(engine);
         _queries = new PhysicsQueries(_world);
@@ -146,7 +150,46 @@ public sealed class PhysicsWorld2D
         {
             _delivering = false;
         }
+        if (_resetQueued) Reset();
         FlushPending();
+    }
+
+    /// <summary>
+    /// Starts the simulation over in a new Aether world: nothing of its bodies, broad phase, contacts, islands or step
+    /// history carries over. Bodies and colliders still in the scenes re-enter it in scene order, keeping their
+    /// velocities; their touching pairs end (exit hooks at the next step) and begin again if they still touch. Asked for
+    /// from a trigger or contact hook, it happens once the step's hooks are done.
+    /// </summary>
+    public void Reset()
+    {
+        if (_delivering)
+        {
+            _resetQueued = true;
+            return;
+        }
+        _resetQueued = false;
+        var survivors = new List<Component>();
+        foreach (var h in _bodies)
+        {
+            foreach (var c in h.Colliders)
+            {
+                c.Forget();
+                survivors.Add(c);
+            }
+            if (h.Rigidbody is not { } rb) continue;
+            rb.Forget();
+            survivors.Add(rb);
+        }
+        _bodies.Clear();
+        _world = new World(_world.Gravity);
+        _queries.Use(_world);
+        _contacts.EndAll();
+        _nextPairId = 0;
+        _contactSetChanged = true;
+        foreach (var scene in _engine.Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects) Reenter(root);
+        // Anything the scenes do not reach (syncing is idempotent for the rest) comes back too.
+        foreach (var c in survivors) Reenter(c);
     }
 
     internal int NextPairId() => ++_nextPairId;
@@ -289,6 +332,18 @@ public sealed class PhysicsWorld2D
             if (!again) break;
         }
         return anyAwake;
+    }
+
+    private static void Reenter(GameObject go)
+    {
+        foreach (var component in go.Components) Reenter(component);
+        foreach (var child in go.Transform.Children) Reenter(child.GameObject);
+    }
+
+    private static void Reenter(Component component)
+    {
+        if (component is Rigidbody2D rb) rb.Sync();
+        else if (component is Collider2D c) c.Sync();
     }
 
     private void FlushPending()

@@ -5,8 +5,9 @@ using LooRun.Platform.Geometry;
 namespace LooRun.Platform.Physics;
 
 /// <summary>
-/// One or more closed paths in local space, any winding. A path lying inside an odd number of other paths is a hole of
-/// the innermost one around it. Concave regions are split into convex pieces of at most eight vertices.
+/// One or more closed paths in local space, read as regions by <see cref="PathRegions"/> (the rule the polygon renderer
+/// draws by): nested paths alternate solid and hole, overlapping ones unite. Concave regions are split into convex
+/// pieces of at most eight vertices.
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
@@ -41,7 +42,7 @@ public sealed class PolygonCollider2D : Collider2D
     }
 
     /// <summary>The filled regions (outer contour plus holes) the paths describe, in local space before the offset.</summary>
-    public IReadOnlyList<PolygonShape> Shapes => _regions ??= Regions(_paths);
+    public IReadOnlyList<PolygonShape> Shapes => _regions ??= PathRegions.Build(_paths);
 
     /// <summary>Replaces the shape by regions in local space (the slicing kit's remainders); the paths follow.</summary>
     public void SetShapes(IReadOnlyList<PolygonShape> regions)
@@ -57,26 +58,5 @@ public sealed class PolygonCollider2D : Collider2D
     internal override void BuildShape(ShapeBuilder builder)
     {
         foreach (var region in Shapes) builder.AddRegion(region, offset);
-    }
-
-    /// <summary>Groups paths by nesting depth: even depths are outer contours, odd ones holes of the innermost container.</summary>
-    private static List<PolygonShape> Regions(Vector2[][] paths)
-    {
-        var rings = Array.FindAll(paths, p => p.Length >= 3);
-        var depth = new int[rings.Length];
-        for (var i = 0; i < rings.Length; i++)
-            for (var j = 0; j < rings.Length; j++)
-                if (i != j && PolygonMath.RingContains(rings[j], rings[i][0])) depth[i]++;
-
-        var regions = new List<PolygonShape>();
-        for (var i = 0; i < rings.Length; i++)
-        {
-            if (depth[i] % 2 != 0) continue;
-            var holes = new List<IReadOnlyList<Vector2>>();
-            for (var k = 0; k < rings.Length; k++)
-                if (depth[k] == depth[i] + 1 && PolygonMath.RingContains(rings[i], rings[k][0])) holes.Add(rings[k]);
-            regions.Add(new PolygonShape(rings[i], holes));
-        }
-        return regions;
     }
 }

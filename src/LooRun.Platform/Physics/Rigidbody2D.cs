@@ -304,6 +304,16 @@ public sealed class Rigidbody2D : Component
         b.SetTransform(ref p, b.Rotation);
     }
 
+    /// <summary>The world was replaced and took the body with it; the velocities are kept for the body a sync makes.</summary>
+    internal void Forget()
+    {
+        if (_handle is not { } h) return;
+        _velocity = h.Body.LinearVelocity.ToNumerics();
+        _angularVelocity = h.Body.AngularVelocity * AetherConvert.RadToDeg;
+        _handle = null;
+        SyncQueued = false;
+    }
+
     private void Release()
     {
         if (_handle is not { } h) return;

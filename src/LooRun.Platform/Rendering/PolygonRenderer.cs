@@ -12,7 +12,7 @@ namespace LooRun.Platform.Rendering;
 /// </summary>
 public sealed class PolygonRenderer : WorldRenderer
 {
-    /// <summary>Authored outline: the first path is the outer contour, the others are holes.</summary>
+    /// <summary>Authored outline, read as regions by the rule colliders use: nested paths alternate solid and hole, overlapping ones unite.</summary>
     [Authored] public Vector2[][] paths { get; set; } = Array.Empty<Vector2[]>();
     [Authored] public Color fillColor { get; set; } = new(0.62f, 0.42f, 0.26f);
     [Authored] public Color rimColor { get; set; } = new(0.40f, 0.26f, 0.15f);
@@ -37,8 +37,7 @@ public sealed class PolygonRenderer : WorldRenderer
 
     protected internal override void Awake()
     {
-        if (_shapes.Count == 0 && paths.Length > 0 && paths[0].Length >= 3)
-            SetShapes(new[] { new PolygonShape(paths[0], paths.Skip(1).Select(p => (IReadOnlyList<Vector2>)p).ToArray()) });
+        if (_shapes.Count == 0 && paths.Length > 0) SetShapes(PathRegions.Build(paths));
     }
 
     /// <summary>Replaces the drawn regions (local space) and rebuilds the triangles.</summary>

@@ -11,6 +11,7 @@ public sealed class RenderSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<WorldRenderer> _renderers = new();
     private int _registrations;
+    private IRenderer? _renderer;
 
     internal RenderSystem(Engine engine) => _engine = engine;
 
@@ -21,6 +22,17 @@ public sealed class RenderSystem
 
     /// <summary>Game-area pixels per overlay unit.</summary>
     public float UiScale => _engine.Screen.Width / Canvas.ReferenceWidth;
+
+    /// <summary>The renderer that draws this engine's frames and owns the textures made through it; set by the host.</summary>
+    internal void UseRenderer(IRenderer renderer) => _renderer = renderer;
+
+    /// <summary>Makes a texture from <paramref name="rgba"/> (4 bytes per pixel, rows top to bottom) in the renderer that draws the frames; main thread only.</summary>
+    public TextureHandle CreateTexture(ReadOnlySpan<byte> rgba, int width, int height, TextureOptions options = default) =>
+        Renderer.CreateTexture(rgba, width, height, options);
+
+    public void UnloadTexture(TextureHandle texture) => Renderer.UnloadTexture(texture);
+
+    private IRenderer Renderer => _renderer ?? throw new InvalidOperationException("No renderer draws this engine: textures are made once a host runs it.");
 
     internal void Register(Camera camera)
     {

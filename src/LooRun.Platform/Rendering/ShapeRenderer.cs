@@ -4,12 +4,18 @@ using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.Rendering;
 
-/// <summary>A flat world shape (box, rounded box or ellipse) centred on the object, with an outline, for props and decorations.</summary>
+/// <summary>
+/// A flat world shape (box, rounded box or ellipse) centred on the object, with an outline and optional rivet heads,
+/// for props, decorations and the level's machinery.
+/// </summary>
 public sealed class ShapeRenderer : WorldRenderer
 {
     public enum Kind { Box, RoundedBox, Ellipse }
 
     private const int Segments = 40;
+    // Rivets stand about this far apart along a box; an ellipse carries a ring of RingRivets.
+    private const float RivetPitch = 0.5f;
+    private const int RingRivets = 6;
 
     [Authored] public Kind shape { get; set; } = Kind.RoundedBox;
     [Authored] public Vector2 size { get; set; } = Vector2.One;
@@ -17,6 +23,10 @@ public sealed class ShapeRenderer : WorldRenderer
     [Authored] public Color color { get; set; } = Color.White;
     [Authored] public Color outlineColor { get; set; } = Color.Clear;
     [Authored] public float outlineWidth { get; set; } = 0.05f;
+    /// <summary>Colour of the rivet heads set along a box's long axis or round an ellipse; clear sets none.</summary>
+    [Authored] public Color rivetColor { get; set; } = Color.Clear;
+    /// <summary>Radius of one rivet head, world units before the object's scale.</summary>
+    [Authored] public float rivetRadius { get; set; } = 0.04f;
 
     private readonly Vector2[] _points = new Vector2[Segments + 4];
     private readonly int[] _indices = new int[3 * (Segments + 4)];
@@ -34,7 +44,32 @@ public sealed class ShapeRenderer : WorldRenderer
         renderer.PushTransform(Transform.LocalToWorld);
         renderer.FillTriangles(_points.AsSpan(0, n), _indices.AsSpan(0, count), color);
         if (outlineColor.A > 0 && outlineWidth > 0) renderer.DrawPolyline(_points.AsSpan(0, n), true, outlineWidth, outlineColor);
+        if (rivetColor.A > 0 && rivetRadius > 0) DrawRivets(renderer);
         renderer.PopTransform();
+    }
+
+    private void DrawRivets(IRenderer renderer)
+    {
+        var half = size / 2;
+        if (shape == Kind.Ellipse)
+        {
+            // A ring at 60 % of the way out, clear of the outline on any ball.
+            for (var i = 0; i < RingRivets; i++)
+            {
+                var a = 2 * MathF.PI * (i + 0.5f) / RingRivets;
+                renderer.FillCircle(new Vector2(MathF.Cos(a) * half.X, MathF.Sin(a) * half.Y) * 0.6f, rivetRadius, rivetColor);
+            }
+            return;
+        }
+        // One row along the middle of the long axis, the end rivets as far in from the ends as the plate is thick.
+        var along = half.X >= half.Y ? Vector2.UnitX : Vector2.UnitY;
+        var reach = MathF.Max(half.X, half.Y) - MathF.Min(half.X, half.Y);
+        var count = 1 + (int)(2 * reach / RivetPitch);
+        for (var i = 0; i < count; i++)
+        {
+            var t = count == 1 ? 0f : -reach + 2 * reach * i / (count - 1);
+            renderer.FillCircle(along * t, rivetRadius, rivetColor);
+        }
     }
 
     private int BuildOutline()

@@ -8,7 +8,8 @@ namespace LooRun.Platform.Slicing;
 /// <summary>
 /// Runs the whole stroke path — cut, split into bodies, collider and drawing rebuilds, physics steps, heal — on a
 /// throw-away engine, so the first stroke of a run does not wait for the JIT. Call once on a worker thread during
-/// loading, after <see cref="SlicingWarmup.Run"/>; the engine it builds is private to the call.
+/// start-up, after <see cref="SlicingWarmup.Run"/>; the engine it builds is private to the call and is current on
+/// the calling thread only while it runs.
 /// </summary>
 public static class DestructionWarmup
 {
@@ -21,6 +22,7 @@ public static class DestructionWarmup
     {
         Exception? failure = null;
         var engine = new Engine(new ManualClock(), (e, where) => failure ??= new InvalidOperationException($"Warm-up failed in {where}: {e.Message}", e));
+        using var current = engine.UseAsCurrent();
         var template = Terrain("Template", Vector2.Zero, RigidbodyType2D.Static);
         Exercise(engine, template, 1);
         for (var pass = 0; pass < Passes; pass++)

@@ -14,7 +14,7 @@ public static class SlicingWarmup
     private const int MaxWaitMs = 1500;
 
     /// <summary>
-    /// Call once during the loading screen, on a worker thread: it takes about a second, mostly waiting for the
+    /// Call once during start-up, on a worker thread: it takes a second or two, mostly waiting for the
     /// runtime's background recompilation. It uses its own instances, so it does not disturb the main thread's slicing.
     /// </summary>
     public static void Run()

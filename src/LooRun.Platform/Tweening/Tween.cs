@@ -14,10 +14,10 @@ public abstract class Tween
     // Frame times like 0.02f sum to just under their nominal total; a mark this close counts as reached.
     private const double RelativeTolerance = 1e-6;
 
-    private State state;
-    private bool started;
-    private double clock;
-    private Action? onComplete;
+    private State _state;
+    private bool _started;
+    private double _clock;
+    private Action? _onComplete;
 
     private protected Tween(float duration)
     {
@@ -43,10 +43,10 @@ public abstract class Tween
     public object? Target { get; private set; }
 
     /// <summary>True until the tween completes or is killed (also while waiting out its delay).</summary>
-    public bool IsActive => state == State.Running;
+    public bool IsActive => _state == State.Running;
 
     /// <summary>True once the end value has been applied, by running out or by <c>Kill(true)</c>.</summary>
-    public bool IsComplete => state == State.Completed;
+    public bool IsComplete => _state == State.Completed;
 
     /// <summary>Sets the ease; with <see cref="EaseKind.Custom"/> the given curve drives the motion.</summary>
     public Tween SetEase(EaseKind kind, AnimationCurve? curve = null)
@@ -66,7 +66,7 @@ public abstract class Tween
     /// <summary>Seconds to wait before starting; ignored once the tween has started.</summary>
     public Tween SetDelay(float seconds)
     {
-        if (started) return this;
+        if (_started) return this;
         Delay = seconds > 0f ? seconds : 0f;
         return this;
     }
@@ -88,38 +88,38 @@ public abstract class Tween
     /// <summary>Sets the callback run once, after the end value is applied; replaces any earlier one.</summary>
     public Tween OnComplete(Action? callback)
     {
-        onComplete = callback;
+        _onComplete = callback;
         return this;
     }
 
     /// <summary>Stops the tween where it is; with <paramref name="complete"/> it first jumps to its end and runs its callback.</summary>
     public void Kill(bool complete = false)
     {
-        if (state != State.Running) return;
+        if (_state != State.Running) return;
         if (!complete)
         {
-            state = State.Killed;
-            onComplete = null;
+            _state = State.Killed;
+            _onComplete = null;
             return;
         }
-        if (!started) Start();
+        if (!_started) Start();
         Finish();
     }
 
     /// <summary>Moves the tween on by <paramref name="deltaTime"/> seconds of its own clock.</summary>
     internal void Advance(float deltaTime)
     {
-        if (state != State.Running) return;
+        if (_state != State.Running) return;
         // One clock from creation, so the part of a frame left after the delay already counts as motion.
-        clock += deltaTime;
-        if (!started)
+        _clock += deltaTime;
+        if (!_started)
         {
-            if (!Reached(clock, Delay)) return;
+            if (!Reached(_clock, Delay)) return;
             Start();
             // The getter may have killed or completed this tween.
-            if (state != State.Running) return;
+            if (_state != State.Running) return;
         }
-        double elapsed = clock - Delay;
+        double elapsed = _clock - Delay;
         if (Reached(elapsed, Duration))
         {
             Finish();
@@ -136,7 +136,7 @@ public abstract class Tween
 
     private void Start()
     {
-        started = true;
+        _started = true;
         Begin();
     }
 
@@ -144,9 +144,9 @@ public abstract class Tween
     {
         Apply(EaseAt(1f));
         // Completed before the callback, so a callback that inspects or kills this handle sees it finished.
-        state = State.Completed;
-        var callback = onComplete;
-        onComplete = null;
+        _state = State.Completed;
+        var callback = _onComplete;
+        _onComplete = null;
         callback?.Invoke();
     }
 

@@ -10,11 +10,11 @@ namespace LooRun.Platform.Tweening;
 /// </remarks>
 public sealed class TweenManager
 {
-    private readonly List<Tween> tweens = [];
-    private bool updating;
+    private readonly List<Tween> _tweens = [];
+    private bool _updating;
 
     /// <summary>Entries held, ended ones included until the next update drops them.</summary>
-    internal int StoredCount => tweens.Count;
+    internal int StoredCount => _tweens.Count;
 
     /// <summary>Tweens a float from its value at start to <paramref name="end"/>.</summary>
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
@@ -54,10 +54,10 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(target);
         int killed = 0;
         // Completing may start tweens (appended past n); they are not this call's to kill.
-        int n = tweens.Count;
+        int n = _tweens.Count;
         for (int i = 0; i < n; i++)
         {
-            var tween = tweens[i];
+            var tween = _tweens[i];
             if (!tween.IsActive || !ReferenceEquals(tween.Target, target)) continue;
             tween.Kill(complete);
             killed++;
@@ -68,39 +68,39 @@ public sealed class TweenManager
     /// <summary>Advances game-time tweens by <paramref name="deltaTime"/> and real-time ones by <paramref name="unscaledDeltaTime"/>, in creation order.</summary>
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
-        if (updating) throw new InvalidOperationException("TweenManager.Update called from inside a tween update.");
-        updating = true;
+        if (_updating) throw new InvalidOperationException("TweenManager.Update called from inside a tween update.");
+        _updating = true;
         // Tweens created by callbacks land past n and wait for the next update.
-        int n = tweens.Count;
+        int n = _tweens.Count;
         try
         {
             for (int i = 0; i < n; i++)
             {
-                var tween = tweens[i];
+                var tween = _tweens[i];
                 tween.Advance(tween.IsUnscaled ? unscaledDeltaTime : deltaTime);
             }
         }
         finally
         {
-            updating = false;
+            _updating = false;
             Compact();
         }
     }
 
     private ValueTween<T> Add<T>(ValueTween<T> tween)
     {
-        tweens.Add(tween);
+        _tweens.Add(tween);
         return tween;
     }
 
     private void Compact()
     {
         int write = 0;
-        for (int i = 0; i < tweens.Count; i++)
+        for (int i = 0; i < _tweens.Count; i++)
         {
-            var tween = tweens[i];
-            if (tween.IsActive) tweens[write++] = tween;
+            var tween = _tweens[i];
+            if (tween.IsActive) _tweens[write++] = tween;
         }
-        tweens.RemoveRange(write, tweens.Count - write);
+        _tweens.RemoveRange(write, _tweens.Count - write);
     }
 }

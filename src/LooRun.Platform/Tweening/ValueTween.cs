@@ -3,11 +3,11 @@ namespace LooRun.Platform.Tweening;
 /// <summary>Tween of one value read through a getter and written through a setter.</summary>
 public sealed class ValueTween<T> : Tween
 {
-    private readonly Func<T> getter;
-    private readonly Action<T> setter;
-    private readonly Func<T, T, float, T> lerp;
-    private readonly Func<T, T, T>? resolveEnd;
-    private T to = default!;
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly Func<T, T, float, T> _lerp;
+    private readonly Func<T, T, T>? _resolveEnd;
+    private T _to = default!;
 
     /// <param name="lerp">Value at a fraction between start and end.</param>
     /// <param name="resolveEnd">Turns (start, end) into the value actually moved toward, e.g. an angle the shortest way round.</param>
@@ -16,10 +16,10 @@ public sealed class ValueTween<T> : Tween
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        this.getter = getter;
-        this.setter = setter;
-        this.lerp = lerp;
-        this.resolveEnd = resolveEnd;
+        _getter = getter;
+        _setter = setter;
+        _lerp = lerp;
+        _resolveEnd = resolveEnd;
         EndValue = end;
     }
 
@@ -31,10 +31,10 @@ public sealed class ValueTween<T> : Tween
 
     private protected override void Begin()
     {
-        StartValue = getter();
-        to = resolveEnd is null ? EndValue : resolveEnd(StartValue, EndValue);
+        StartValue = _getter();
+        _to = _resolveEnd is null ? EndValue : _resolveEnd(StartValue, EndValue);
     }
 
     // At exactly 1 the end is written as requested: a rotation from 350 to 10 ends on 10, not on the equivalent 370.
-    private protected override void Apply(float eased) => setter(eased == 1f ? EndValue : lerp(StartValue, to, eased));
+    private protected override void Apply(float eased) => _setter(eased == 1f ? EndValue : _lerp(StartValue, _to, eased));
 }

@@ -17,7 +17,7 @@ public sealed class RectTransform : Component
     /// <summary>Size added to the anchor box: the element's size when both anchors coincide.</summary>
     [Authored] public Vector2 sizeDelta { get; set; } = new(100, 100);
 
-    public Vector2 anchoredPosition
+    public Vector2 AnchoredPosition
     {
         get => Transform.LocalPosition;
         set => Transform.LocalPosition = value;
@@ -33,7 +33,7 @@ public sealed class RectTransform : Component
             var max = new Vector2(parent.X + parent.Width * anchorMax.X, parent.Y + parent.Height * anchorMax.Y);
             var size = max - min + sizeDelta;
             var anchorPoint = Vector2.Lerp(min, max, pivot);
-            var topLeft = anchorPoint + anchoredPosition - pivot * size;
+            var topLeft = anchorPoint + AnchoredPosition - pivot * size;
             return new UiRect(topLeft.X, topLeft.Y, size.X, size.Y);
         }
     }
@@ -65,6 +65,23 @@ public sealed class RectTransform : Component
 
     /// <summary>The element's centre in canvas space.</summary>
     public Vector2 CanvasCenter => Vector2.Transform(LocalRect.Center, LocalToCanvas);
+
+    /// <summary>The box the element's rectangle covers in canvas space (its bounding box when scaled or turned).</summary>
+    public UiRect CanvasRect
+    {
+        get
+        {
+            var r = LocalRect;
+            var m = LocalToCanvas;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+            var b = Vector2.Transform(new Vector2(r.Right, r.Y), m);
+            var c = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
+            var d = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
 
     private UiRect ParentRect
     {

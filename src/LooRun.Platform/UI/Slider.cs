@@ -15,7 +15,7 @@ public sealed class Slider : Selectable, IDragHandler
 
     public event Action<float>? ValueChanged;
 
-    public float value
+    public float Value
     {
         get => _value;
         set
@@ -28,17 +28,17 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
-    public float normalizedValue => maxValue == minValue ? 0 : (_value - minValue) / (maxValue - minValue);
+    public float NormalizedValue => maxValue == minValue ? 0 : (_value - minValue) / (maxValue - minValue);
 
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        if (IsInteractable()) SetFromPointer(e.position);
+        if (IsInteractable()) SetFromPointer(e.Position);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (IsInteractable()) SetFromPointer(e.position);
+        if (IsInteractable()) SetFromPointer(e.Position);
     }
 
     protected internal override void OnEnable() => ShowValue();
@@ -49,12 +49,12 @@ public sealed class Slider : Selectable, IDragHandler
         if (rt is null || !Matrix3x2.Invert(rt.LocalToCanvas, out var inv)) return;
         var p = Vector2.Transform(canvasPoint, inv);
         var r = rt.LocalRect;
-        value = minValue + (maxValue - minValue) * Math.Clamp((p.X - r.X) / r.Width, 0, 1);
+        Value = minValue + (maxValue - minValue) * Math.Clamp((p.X - r.X) / r.Width, 0, 1);
     }
 
     private void ShowValue()
     {
-        var t = normalizedValue;
+        var t = NormalizedValue;
         if (fillRect is not null) fillRect.anchorMax = fillRect.anchorMax with { X = t };
         if (handleRect is not null)
         {

@@ -10,13 +10,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     [Authored] public GameObject? onGraphic { get; set; }
     [Authored] public GameObject? offGraphic { get; set; }
-    /// <summary>Authored listeners, run after every change of <see cref="isOn"/>.</summary>
+    /// <summary>Authored listeners, run after every change of <see cref="IsOn"/>.</summary>
     [Authored] public AuthoredEvent onValueChanged { get; set; } = new();
 
     /// <summary>Code listeners receive the new value.</summary>
     public event Action<bool>? ValueChanged;
 
-    public bool isOn
+    public bool IsOn
     {
         get => _isOn;
         set
@@ -38,7 +38,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (IsInteractable()) isOn = !isOn;
+        if (IsInteractable()) IsOn = !IsOn;
     }
 
     protected internal override void OnEnable() => ShowState();

@@ -8,12 +8,23 @@ namespace LooRun.Platform.UI;
 /// <summary>A figure rig drawn in the overlay, centred in its rectangle; one world unit of the rig is <see cref="unitSize"/> canvas units.</summary>
 public sealed class UiFigure : Graphic
 {
-    [Authored] public FigureRig? rig { get; set; }
+    /// <summary>The rig drawn; a different one starts a new figure wearing <see cref="skin"/> and playing <see cref="animation"/>.</summary>
+    [Authored] public FigureRig? rig
+    {
+        get => _rig;
+        set
+        {
+            if (ReferenceEquals(_rig, value)) return;
+            _rig = value;
+            _figure = null;
+        }
+    }
     [Authored] public string skin { get; set; } = "";
     [Authored] public string animation { get; set; } = "";
     [Authored] public bool loop { get; set; } = true;
     [Authored] public float unitSize { get; set; } = 200f;
 
+    private FigureRig? _rig;
     private Figure? _figure;
     private readonly FigureDrawList _drawList = new();
     private readonly FigurePainter _painter = new();
@@ -23,15 +34,14 @@ public sealed class UiFigure : Graphic
     protected internal override void Awake()
     {
         raycastTarget = false;
-        if (EnsureFigure() is not { } f) return;
-        if (skin.Length > 0) f.SetSkin(skin);
-        if (animation.Length > 0) f.SetAnimation(0, animation, loop);
+        EnsureFigure();
     }
 
     public void SetSkin(string name)
     {
         skin = name;
-        EnsureFigure()?.SetSkin(name);
+        if (_figure is null) EnsureFigure();
+        else _figure.SetSkin(name);
     }
 
     public FigureTrackEntry SetAnimation(int track, string name, bool loop) =>
@@ -43,19 +53,46 @@ public sealed class UiFigure : Graphic
     internal override void Draw(UiPainter painter, float alpha)
     {
         if (_figure is null) return;
-        var rt = Rect;
-        var centre = rt.LocalRect.Center;
-        // Rig space is y up; the overlay is y down.
-        var m = Matrix3x2.CreateScale(unitSize, -unitSize) * Matrix3x2.CreateTranslation(centre) * rt.LocalToCanvas;
         _drawList.Clear();
-        _figure.Evaluate(_drawList, m, alpha * color.A);
+        _figure.Evaluate(_drawList, RigToCanvas(), alpha * color.A);
         _painter.Draw(painter.Renderer, _drawList);
+    }
+
+    /// <summary>The box the figure's current pose covers in canvas space, outlines included; empty without a rig.</summary>
+    /// <remarks>The rig's origin sits at the centre of the rectangle, so a standing figure rises above it.</remarks>
+    public UiRect CanvasBounds()
+    {
+        if (EnsureFigure() is not { } figure) return default;
+        _drawList.Clear();
+        figure.Evaluate(_drawList, RigToCanvas());
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (ref readonly var item in _drawList.Items)
+        {
+            var pad = new Vector2(item.OutlineWidth / 2);
+            foreach (var p in item.Shape.Outline)
+            {
+                var q = Vector2.Transform(p, item.Transform);
+                min = Vector2.Min(min, q - pad);
+                max = Vector2.Max(max, q + pad);
+            }
+        }
+        return _drawList.Count == 0 ? default : new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    // Rig space is y up; the overlay is y down.
+    private Matrix3x2 RigToCanvas()
+    {
+        var rt = Rect;
+        return Matrix3x2.CreateScale(unitSize, -unitSize) * Matrix3x2.CreateTranslation(rt.LocalRect.Center) * rt.LocalToCanvas;
     }
 
     private Figure? EnsureFigure()
     {
-        if (_figure is null && rig is not null)
-            _figure = new Figure(rig, message => GameObject.Engine?.Log.Warning($"{GameObject.Path}: {message}"));
+        if (_figure is not null || _rig is null) return _figure;
+        _figure = new Figure(_rig, message => GameObject.Engine?.Log.Warning($"{GameObject.Path}: {message}"));
+        if (skin.Length > 0) _figure.SetSkin(skin);
+        if (animation.Length > 0) _figure.SetAnimation(0, animation, loop);
         return _figure;
     }
 }

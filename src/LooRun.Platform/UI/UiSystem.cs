@@ -78,24 +78,24 @@ public sealed class UiSystem
         _orderDirty = true;
         var input = _engine.Input;
         var pos = ToCanvas(input.PointerPosition);
-        _event.delta = pos - _event.position;
-        _event.position = pos;
-        _event.screenPosition = input.PointerPosition;
+        _event.Delta = pos - _event.Position;
+        _event.Position = pos;
+        _event.ScreenPosition = input.PointerPosition;
 
         if (input.PointerDown)
         {
-            _event.pressPosition = pos;
+            _event.PressPosition = pos;
             _dragging = false;
-            _event.dragging = false;
+            _event.Dragging = false;
             _pressed = Raycast(pos)?.GameObject;
             if (_pressed is not null) Send<IPointerDownHandler>(_pressed, static (h, e) => h.OnPointerDown(e));
         }
         if (_pressed is not null && input.PointerHeld && !input.PointerDown)
         {
-            if (!_dragging && Vector2.Distance(pos, _event.pressPosition) >= DragThreshold)
+            if (!_dragging && Vector2.Distance(pos, _event.PressPosition) >= DragThreshold)
             {
                 _dragging = true;
-                _event.dragging = true;
+                _event.Dragging = true;
                 Send<IBeginDragHandler>(_pressed, static (h, e) => h.OnBeginDrag(e));
             }
             if (_dragging) Send<IDragHandler>(_pressed, static (h, e) => h.OnDrag(e));
@@ -111,7 +111,7 @@ public sealed class UiSystem
                 && ReferenceEquals(Handler<IPointerClickHandler>(pressed), click))
                 Call(click, static (h, e) => h.OnPointerClick(e));
             _dragging = false;
-            _event.dragging = false;
+            _event.Dragging = false;
         }
         if (input.KeyPressed(Key.Escape)) PressBack();
         Immediate.RunInput(input, pos, _report);

@@ -11,7 +11,6 @@ public sealed class GameManager : Singleton<GameManager>
     private const string SaveKey = "user_data";
 
     private UserData? _userData;
-    private bool _loaded;
 
     public int dailyLogin;
     public int retendType;
@@ -25,10 +24,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     public int playAllLevel { get; set; }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_loaded) return;
-        _loaded = true;
         LoadRecord();
         var settings = Engine.Settings;
         dailyLogin = settings.GetInt("dailyLogin", 0);
@@ -46,38 +43,36 @@ public sealed class GameManager : Singleton<GameManager>
         return _userData;
     }
 
-    /// <summary>Counts a new day of play; called once per launch by the loading scene.</summary>
-    public void CheckDailyBonus() => CheckDailyBonus(DateTime.Now);
-
-    /// <summary>Counts a new day of play as of <paramref name="now"/> (local time).</summary>
-    public void CheckDailyBonus(DateTime now)
+    /// <summary>Counts a new day of play by the local calendar of the engine's wall clock; called once per launch by the loading scene.</summary>
+    public void CheckDailyBonus()
     {
         var settings = Engine.Settings;
+        var today = OpenDate.Today(Engine.WallClock.GetLocalNow());
         if (dailyLogin == 0)
         {
             dailyLogin = 1;
             retendType = 0;
         }
+        else if (!OpenDate.TryParse(settings.GetString("lastTimeOpen", ""), out var last))
+        {
+            // Left as it is, a lost or damaged date would stop the count for good: today becomes the last open.
+            Engine.Log.Warning("The day of the last open could not be read; counting starts again from today.");
+            settings.SetString("lastTimeOpen", OpenDate.ToText(today));
+            return;
+        }
         else
         {
-            var last = ParseLastOpen(settings.GetString("lastTimeOpen", ""), now);
-            var days = (int)(now.Date - last).TotalDays;
+            // Calendar days, not elapsed time: a late-evening open followed by a morning open is a new day,
+            // whatever the hours between them, summer time or a change of zone.
+            var days = today.DayNumber - last.DayNumber;
             if (days <= 0) return;
             retendType += days;
             dailyLogin += 1;
         }
-        // Only the date of a counted open is stored: the count is of calendar days, so a late-evening open
-        // followed by a morning open the next day counts as a new day.
-        settings.SetString("lastTimeOpen", now.Date.ToString("o", CultureInfo.InvariantCulture));
+        settings.SetString("lastTimeOpen", OpenDate.ToText(today));
         KorvaBridge.instance?.SetPropertyDayPlayed(dailyLogin.ToString(CultureInfo.InvariantCulture));
         KorvaBridge.instance?.SetPropertyRetendDay(retendType.ToString(CultureInfo.InvariantCulture));
         settings.SetInt("dailyLogin", dailyLogin);
         settings.SetInt("retendType", retendType);
     }
-
-    /// <summary>Reads the stored open time in its round-trip form; an absent or unreadable value means now.</summary>
-    internal static DateTime ParseLastOpen(string text, DateTime now) =>
-        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed)
-            ? (parsed.Kind == DateTimeKind.Utc ? parsed.ToLocalTime() : parsed)
-            : now;
 }

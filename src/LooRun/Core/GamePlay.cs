@@ -5,32 +5,28 @@ using LooRun.Core.Record;
 using LooRun.Mechanics;
 using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
-using LooRun.Platform.Events;
 using LooRun.Platform.Rendering;
-using LooRun.Platform.UI;
 using LooRun.Presentation;
 using LooRun.Services;
 using LooRun.Store;
 
 namespace LooRun.Core;
 
-/// <summary>The level controller of the game scene: loads levels, counts their time down and ends them.</summary>
+/// <summary>
+/// The level controller of the game scene: loads levels, counts their time down and ends them. What it shows of a
+/// level is its <see cref="LevelHud"/>; the player's commands are the <see cref="LevelCommands"/> beside it, reached
+/// through its members of the same names, which the scene's controls call.
+/// </summary>
 public sealed class GamePlay : Singleton<GamePlay>
 {
-    public const string LevelCaption = "关卡 ";
-
     public AudioClip? timeClip;
     public AudioClip? dieClip;
     public AudioClip? loseClip;
     public AudioClip? victoryClip;
-    public AudioClip? hintClip;
     public AudioClip[] bgClips = Array.Empty<AudioClip>();
-    public GameObject? mainSkipBtn;
     public Transform? victoryCamera;
-    public Label? timeCounterText;
-    public Label? levelText;
+    public LevelHud? hud;
     public Cutter? cutter;
-    public Image? clockFill;
     public GameObject? mainUI;
     public GameObject? gamePlayUI;
     public GameObject? victoryUI;
@@ -44,17 +40,20 @@ public sealed class GamePlay : Singleton<GamePlay>
     public bool justLost;
     public float timeCounter;
     public float startTime;
-    private int _shownSeconds = -1;
 
     public Level? currentLevel { get; private set; }
     public bool canCut { get; private set; }
     public bool isPlaying { get; private set; }
     public bool replayed { get; private set; }
 
-    private bool _musicStarted;
+    private LevelCommands? _commands;
 
-    private static UserData Record => GameManager.instance?.userData ?? throw new InvalidOperationException("No GameManager is loaded.");
+    /// <summary>The player record of the running game.</summary>
+    internal static UserData Record => GameManager.instance?.userData ?? throw new InvalidOperationException("No GameManager is loaded.");
     private static int PlayAllLevel => GameManager.instance?.playAllLevel ?? 0;
+
+    private LevelCommands Commands => _commands ??= GetComponent<LevelCommands>()
+        ?? throw new InvalidOperationException($"'{GameObject.Path}' has no LevelCommands beside its GamePlay.");
 
     protected override void Awake()
     {
@@ -63,14 +62,12 @@ public sealed class GamePlay : Singleton<GamePlay>
             cam.orthographicSize = (float)screen.Height / screen.Width / 1.7777778f * 9.6f;
         screen.SetResolution(1080, (int)((float)screen.Height / screen.Width * 1080f), true);
         Time.TargetFrameRate = 60;
-        if (levelText is not null) levelText.text = LevelCaption + (Record.currentLevelId + 1).ToString(CultureInfo.InvariantCulture);
+        hud?.ShowPosition(Record.currentLevelId);
         Invoke(_OpenMainUI, 0.1f);
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_musicStarted) return;
-        _musicStarted = true;
         _PlayBgClip(-1);
     }
 
@@ -78,21 +75,12 @@ public sealed class GamePlay : Singleton<GamePlay>
     {
         if (!isPlaying) return;
         timeCounter -= Time.DeltaTime;
-        ShowSeconds((int)timeCounter + 1);
-        if (clockFill is not null && currentLevel is not null) clockFill.fillAmount = timeCounter / currentLevel.maxTime;
+        if (currentLevel is not null) hud?.ShowTimeLeft(timeCounter, currentLevel.maxTime);
         if (timeCounter <= 0)
         {
-            ShowSeconds(0);
+            hud?.ShowTimeUp();
             Lost(false);
         }
-    }
-
-    // The label changes once a second; formatting it only then keeps the countdown free of per-frame garbage.
-    private void ShowSeconds(int seconds)
-    {
-        if (seconds == _shownSeconds || timeCounterText is null) return;
-        _shownSeconds = seconds;
-        timeCounterText.text = seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     public void _OpenMainUI() => mainUI?.SetActive(true);
@@ -115,16 +103,18 @@ public sealed class GamePlay : Singleton<GamePlay>
         }
         this.levelId = levelId;
         replayed = levelId < record.currentLevelId;
-        mainSkipBtn?.SetActive(levelId == record.currentLevelId);
+        hud?.ShowLevel(levelId, skippable: levelId == record.currentLevelId);
 
         var templateIndex = TemplateIndexOf(levelId);
         Engine.Log.Info(templateIndex + " va " + levelId);
 
         RemoveCurrentLevel();
+        // The level plays the same whatever was played before it: a new physics world, and fixed steps counted from here.
+        Engine.RestartPhysics();
         usedHint = false;
         isPlaying = false;
         canCut = true;
-        timeCounterText?.Transform.Parent?.GameObject.SetActive(false);
+        hud?.ShowClock(false);
         // Whichever screen asked for this level goes away with the old level.
         victoryUI?.SetActive(false);
         loseUI?.GameObject.SetActive(false);
@@ -143,8 +133,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         currentLevel = Instantiate(levelPrefabs[templateIndex]);
         cutter?.Restart();
         timeCounter = currentLevel.maxTime;
-        ShowSeconds(currentLevel.maxTime);
-        if (clockFill is not null) clockFill.fillAmount = 1;
+        hud?.ResetClock(currentLevel.maxTime);
         gamePlayUI?.SetActive(true);
     }
 
@@ -175,7 +164,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         if (isPlaying || !canCut || currentLevel is null) return;
         currentLevel.player?.Move();
         isPlaying = true;
-        timeCounterText?.Transform.Parent?.GameObject.SetActive(true);
+        hud?.ShowClock(true);
         currentLevel.CloseTut();
     }
 
@@ -224,79 +213,38 @@ public sealed class GamePlay : Singleton<GamePlay>
         SoundManager.instance?.PlaySfx(victoryClip, 0, 0.8f);
     }
 
-    // Level commands, bound to the controls of the HUD, the result screens and the menus.
-
-    public void _NextLevel() => loadLevel(Record.currentLevelId);
-
-    public void ReloadLevel() => loadLevel(levelId);
-
-    public void _Replay(bool lostOrDuringGameplay)
+    /// <summary>
+    /// Leaves the level, or the out-of-levels screen, for the main menu at once: the caption names the position, the
+    /// countdown and strokes stop, the level goes. <see cref="_Back2Main"/> runs this after its interstitial.
+    /// </summary>
+    public void ShowMainMenu()
     {
-        var onClose = new AuthoredEvent();
-        onClose.AddListener(() =>
-        {
-            if (lostOrDuringGameplay) justLost = true;
-            loadLevel(levelId);
-        });
-        KorvaBridge.instance?.ShowInterstitial("ReplayLevel", onClose, false);
+        hud?.ShowPosition(Record.currentLevelId);
+        isPlaying = false;
+        canCut = false;
+        RemoveCurrentLevel();
+        hetLevelUI?.SetActive(false);
+        mainUI?.SetActive(true);
+        gamePlayUI?.SetActive(false);
     }
 
-    public void _Back2Main()
-    {
-        var onClose = new AuthoredEvent();
-        onClose.AddListener(() =>
-        {
-            if (levelText is not null) levelText.text = LevelCaption + (Record.currentLevelId + 1).ToString(CultureInfo.InvariantCulture);
-            isPlaying = false;
-            canCut = false;
-            RemoveCurrentLevel();
-            mainUI?.SetActive(true);
-            gamePlayUI?.SetActive(false);
-        });
-        KorvaBridge.instance?.ShowInterstitial("BackToMain", onClose, false);
-    }
+    // The level commands, under the names the scene's controls call.
 
-    public void _SkipLevel()
-    {
-        var onEarned = new AuthoredEvent();
-        onEarned.AddListener(() =>
-        {
-            var record = Record;
-            if (levelId == record.currentLevelId) record.FinishCurrentLevel();
-            justLost = false;
-            loadLevel(record.currentLevelId);
-        });
-        KorvaBridge.instance?.ShowRewarded("SkipLevel", onEarned, null);
-    }
+    public void _NextLevel() => Commands._NextLevel();
 
-    public void _Hint()
-    {
-        if (usedHint) return;
-        var onEarned = new AuthoredEvent();
-        onEarned.AddListener(() =>
-        {
-            usedHint = true;
-            currentLevel?.hintObj?.SetActive(true);
-            SoundManager.instance?.PlaySfx(hintClip, 0, 0.8f);
-        });
-        KorvaBridge.instance?.ShowRewarded("HintLevel", onEarned, null);
-    }
+    public void ReloadLevel() => Commands.ReloadLevel();
 
-    public void _next()
-    {
-        Record.FinishCurrentLevel();
-        loadLevel(Record.currentLevelId);
-    }
+    public void _Replay(bool lostOrDuringGameplay) => Commands._Replay(lostOrDuringGameplay);
 
-    public void _prev()
-    {
-        Record.PrevLevel();
-        loadLevel(Record.currentLevelId);
-    }
+    public void _Back2Main() => Commands._Back2Main();
 
-    public void _ChoiLaiTuDau()
-    {
-        Record.PlayFromBegining();
-        loadLevel(0);
-    }
+    public void _SkipLevel() => Commands._SkipLevel();
+
+    public void _Hint() => Commands._Hint();
+
+    public void _next() => Commands._next();
+
+    public void _prev() => Commands._prev();
+
+    public void _ChoiLaiTuDau() => Commands._ChoiLaiTuDau();
 }

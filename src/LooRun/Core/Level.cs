@@ -8,17 +8,15 @@ public sealed class Level : Behaviour
 {
     /// <summary>Time limit in whole seconds.</summary>
     public int maxTime = 8;
+    /// <summary>A rest between harder levels: the tolerance check lets random cuts win it more often.</summary>
+    public bool breather;
     public Player? player;
     public Target? target;
     public GameObject? hintObj;
     [Authored] private GameObject? tutObj;
 
-    private bool _hintHidden;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_hintHidden) return;
-        _hintHidden = true;
         hintObj?.SetActive(false);
     }
 

@@ -62,8 +62,7 @@ public sealed class Cutter : Behaviour
         checker = GamePlay.instance?.currentLevel?.GetComponentInChildren<Checker>();
         cutRemain = CutsPerLevel;
         if (cutRemainText is not null) cutRemainText.text = CutsPerLevel.ToString(CultureInfo.InvariantCulture);
-        sliding = false;
-        canCut = false;
+        Drop();
     }
 
     protected override void Update()
@@ -91,13 +90,21 @@ public sealed class Cutter : Behaviour
             lineRenderer?.SetPositions(startPos, endPos);
         }
 
-        if (input.PointerUp && gamePlay.canCut && canCut)
-        {
-            slide(startPos, endPos);
-            canCut = false;
-            sliding = false;
-        }
-        else if (input.PointerUp) sliding = false;
+        if (input.PointerUp && gamePlay.canCut && canCut) slide(startPos, endPos);
+        if (input.PointerUp) Drop();
+    }
+
+    // A stroke held while the level ends or is left goes with it, line and all, so that neither the result screens
+    // nor the menu show it. Late in the frame, so an ending from anywhere in the frame is seen before drawing.
+    protected override void LateUpdate()
+    {
+        if ((sliding || canCut) && GamePlay.instance is not { canCut: true }) Drop();
+    }
+
+    private void Drop()
+    {
+        sliding = false;
+        canCut = false;
     }
 
     private void slide(Vector2 from, Vector2 to)

@@ -1,13 +1,27 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
+using LooRun.Platform.Physics;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
+using LooRun.Platform.UI;
 
 namespace LooRun.Mechanics;
 
-/// <summary>Small utilities: vector and angle conversions, hierarchy searches, number formatting and parsing.</summary>
+/// <summary>Small utilities: vector and angle conversions, hierarchy searches, pointer and screen tests, number formatting and parsing.</summary>
 public static class Extension
 {
+    /// <summary>Width in pixels of one column of <see cref="PaintWaveformSpectrum"/>.</summary>
+    public static float error = 1f;
+
+    /// <summary>The last result of <see cref="IsOutsideScreen"/>.</summary>
+    public static Vector2 vector2;
+
+    // The width's upper clamp, and the bound on the height too: past it many GPUs refuse a texture.
+    private const int MaxTextureSide = 16384;
+
     // "N0" as German writes it: '.' between groups of three, '-' in front. Built by hand because the app runs without culture data.
     private static readonly NumberFormatInfo DottedGroups = new()
     {
@@ -165,6 +179,79 @@ public static class Extension
         if (engine.MainCamera is not { } camera) return false;
         var world = camera.ScreenToWorldPoint(engine.Input.PointerPosition);
         return engine.Physics.OverlapCircle(world, 0.01f, lm) is not null;
+    }
+
+    /// <summary>
+    /// Whether the transform's screen position through <paramref name="cam"/> is near an edge, in game-area pixels with
+    /// y counted from the bottom: x flag 1 when x &lt; 400 or x &gt; width − 500, y flag 1 when y &lt; 200 or y &gt; height − 540.
+    /// The flags are also kept in <see cref="vector2"/>.
+    /// </summary>
+    public static Vector2 IsOutsideScreen(Transform transform, Camera cam)
+    {
+        var screen = cam.Engine.Screen;
+        var p = cam.WorldToScreenPoint(transform.Position);
+        var up = screen.Height - p.Y;
+        vector2 = new Vector2(p.X < 400 || p.X > screen.Width - 500 ? 1 : 0, up < 200 || up > screen.Height - 540 ? 1 : 0);
+        return vector2;
+    }
+
+    /// <summary>Whether the pointer lies within half the element's width and half its height of its pivot, edges included.</summary>
+    public static bool isMouseInside(RectTransform rectTransform) => Contains(rectTransform, rectTransform.Engine.Input.PointerPosition);
+
+    /// <summary>
+    /// Whether a point in game-area pixels, taken into the element's own space, lies within half its width and half its
+    /// height of its pivot (that space's origin), edges included; for a centred pivot, whether it is on the element.
+    /// </summary>
+    public static bool Contains(RectTransform rectTransform, Vector2 screenPos)
+    {
+        if (!Matrix3x2.Invert(rectTransform.LocalToCanvas, out var toLocal)) return false;
+        var local = Vector2.Transform(rectTransform.Engine.Ui.ToCanvas(screenPos), toLocal);
+        var rect = rectTransform.LocalRect;
+        var origin = new Vector2(rect.X + rect.Width * rectTransform.pivot.X, rect.Y + rect.Height * rectTransform.pivot.Y);
+        return MathF.Abs(local.X - origin.X) <= rect.Width / 2 && MathF.Abs(local.Y - origin.Y) <= rect.Height / 2;
+    }
+
+    /// <summary>
+    /// What a ray from the main camera through the pointer meets: the world is flat and seen straight on, so that is a
+    /// collider on <paramref name="layerMask"/>'s layers under the pointer's world point, met at distance 0 with no normal.
+    /// None without a camera or a collider there.
+    /// </summary>
+    public static RaycastHit2D? CastRay(Engine engine, int layerMask = PhysicsWorld2D.AllLayers)
+    {
+        if (engine.MainCamera is not { } camera) return null;
+        var world = camera.ScreenToWorldPoint(engine.Input.PointerPosition);
+        return engine.Physics.OverlapPoint(world, layerMask) is { } hit ? new RaycastHit2D(hit, world, Vector2.Zero, 0f, 0f) : null;
+    }
+
+    /// <summary>
+    /// The pointer in world space at the depth of the target (0: scene objects lie in the world's plane), or at
+    /// <paramref name="z"/> when given; the camera is orthographic, so the depth changes only z.
+    /// </summary>
+    public static Vector3 GetMouseWorldPos(Transform target, float? z = null) => GetMouseWorldPos(target.Engine, new Vector3(target.Position, z ?? 0f));
+
+    /// <summary>The pointer in world space at the depth of <paramref name="pos"/>, through the main camera.</summary>
+    public static Vector3 GetMouseWorldPos(Engine engine, Vector3 pos)
+    {
+        var camera = engine.MainCamera ?? throw new InvalidOperationException("There is no camera to map the pointer through.");
+        return new Vector3(camera.ScreenToWorldPoint(engine.Input.PointerPosition), pos.Z);
+    }
+
+    /// <summary>Replaces the loaded scenes with the scene of build index <paramref name="scene"/>, at once.</summary>
+    public static void LoadScene(Engine engine, int scene) => engine.Scenes.LoadScene(scene);
+
+    /// <summary>
+    /// A transparent, point-filtered texture <paramref name="width"/> (clamped to 1080…16384) by <paramref name="height"/>
+    /// pixels with the clip's mean absolute sample value per column of <see cref="error"/> pixels as bars of
+    /// <paramref name="col"/> rising from the bottom; <paramref name="from"/> and <paramref name="to"/> play no part.
+    /// </summary>
+    public static TextureHandle PaintWaveformSpectrum(Engine engine, AudioClip audio, int width, int height, Color col, float from, float to)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, MaxTextureSide);
+        width = Math.Clamp(width, 1080, MaxTextureSide);
+        var samples = engine.Audio.ReadSamples(audio);
+        var pixels = WaveformImage.Paint(samples.Interleaved, width, height, col, error);
+        return engine.Drawing.CreateTexture(pixels, width, height, new TextureOptions(TextureWrapMode.Clamp, TextureFilterMode.Point));
     }
 
     private static string[] Pieces(string myString) => myString.Replace("\"", "", StringComparison.Ordinal).Split(',');

@@ -37,7 +37,7 @@ public sealed class Player : Behaviour
     private float angle;
     private float slowTime;
     private Collider2D? col;
-    private bool _dressed;
+    private readonly List<Collider2D> _colliders = new();
 
     public bool IsRunning => run;
     public bool IsGrounded => grounded;
@@ -46,10 +46,8 @@ public sealed class Player : Behaviour
     public Rigidbody2D? Body => rb;
     public FigureView? CurrentGender => currentGender;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_dressed) return;
-        _dressed = true;
         var skin = GameManager.instance?.userData.currentSkin ?? new Skin(0, 0);
         if (skinGenders.Length > 0) skinGenders[0].GameObject.SetActive(false);
         currentGender = skin.gender >= 0 && skin.gender < skinGenders.Length ? skinGenders[skin.gender] : null;
@@ -91,6 +89,12 @@ public sealed class Player : Behaviour
 
     protected override void Update()
     {
+        // Nothing below the frame brings the character back to the goal: the level is lost now, not when the clock runs out.
+        if (run && BelowView())
+        {
+            GamePlay.instance?.Lost(true);
+            return;
+        }
         if (!grounded || !run || rb is null) return;
         col = climbCheck is null ? null : Engine.Physics.OverlapCircle(climbCheck.Position, 0.1f, groundLM);
         if (col is not null)
@@ -136,6 +140,17 @@ public sealed class Player : Behaviour
     protected override void OnTriggerExit2D(Collider2D other) => grounded = false;
 
     protected override void OnDestroy() => runAS?.Stop();
+
+    /// <summary>True when all of the character has fallen below the bottom edge of the main camera's view.</summary>
+    private bool BelowView()
+    {
+        if (Engine.MainCamera is not { } cam) return false;
+        var bottom = cam.Transform.Position.Y - cam.orthographicSize;
+        if (rb is null || rb.GetAttachedColliders(_colliders) == 0) return Transform.Position.Y < bottom;
+        foreach (var c in _colliders)
+            if (c.Bounds.Max.Y >= bottom) return false;
+        return true;
+    }
 
     /// <summary>Signed angle in degrees from the world's right to the character's right axis, −180..180.</summary>
     private float Tilt()

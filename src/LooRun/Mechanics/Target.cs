@@ -16,16 +16,13 @@ public sealed class Target : Behaviour
     [Authored] private Rigidbody2D? rb;
     private FigureView? currentShitter;
     private bool triggered;
-    private bool _prepared;
 
     public bool Triggered => triggered;
     public FigureView? Toilet => toilet;
     public FigureView? CurrentShitter => currentShitter;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_prepared) return;
-        _prepared = true;
         if (col is not null) col.isTrigger = true;
         if (rb is not null) rb.bodyType = RigidbodyType2D.Kinematic;
         if (shitters.Length > 0) shitters[0].GameObject.SetActive(false);

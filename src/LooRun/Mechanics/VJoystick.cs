@@ -38,7 +38,7 @@ public sealed class VJoystick : Behaviour, IPointerDownHandler, IDragHandler, IP
     public void OnPointerDown(PointerEventData e)
     {
         if (Engine.MainCamera is not { } camera) return;
-        pointerPos = circlePos = getWorldPos(camera, e.screenPosition);
+        pointerPos = circlePos = getWorldPos(camera, e.ScreenPosition);
         Place(camera, circle, circlePos);
         Place(camera, pointer, pointerPos);
         pointer?.GameObject.SetActive(true);
@@ -47,7 +47,7 @@ public sealed class VJoystick : Behaviour, IPointerDownHandler, IDragHandler, IP
     public void OnDrag(PointerEventData e)
     {
         if (Engine.MainCamera is not { } camera) return;
-        pointerPos = getWorldPos(camera, e.screenPosition);
+        pointerPos = getWorldPos(camera, e.ScreenPosition);
         dragVector = pointerPos - circlePos;
         dragDist = dragVector.Length();
         if (dragDist >= minRadius)
@@ -100,7 +100,7 @@ public sealed class VJoystick : Behaviour, IPointerDownHandler, IDragHandler, IP
         var parent = target.Parent?.GameObject.GetComponent<RectTransform>();
         var inParent = onCanvas;
         if (parent is not null && Matrix3x2.Invert(parent.LocalToCanvas, out var toParent)) inParent = Vector2.Transform(onCanvas, toParent);
-        rt.anchoredPosition += inParent - PivotInParent(rt);
+        rt.AnchoredPosition += inParent - PivotInParent(rt);
     }
 
     private static Vector2 PivotInParent(RectTransform rt)

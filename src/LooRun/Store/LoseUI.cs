@@ -1,10 +1,11 @@
 using LooRun.Core.Record;
 using LooRun.Platform.Core;
+using LooRun.Platform.Figures;
 using LooRun.Platform.UI;
 
 namespace LooRun.Store;
 
-/// <summary>The lose screen: the losing character's picture and either skip (current level) or next (a replay).</summary>
+/// <summary>The lose screen: the losing character in the skin in use, and either skip (current level) or next (a replay).</summary>
 public sealed class LoseUI : Behaviour
 {
     [Authored] private GameObject? skipBtn;
@@ -12,6 +13,10 @@ public sealed class LoseUI : Behaviour
     [Authored] private Image? shitImage;
     [Authored] private Sprite[] maleShits = Array.Empty<Sprite>();
     [Authored] private Sprite[] femaleShits = Array.Empty<Sprite>();
+    // The character drawn as a figure, where the screen has no pictures: the rig of the gender, the skin by its name.
+    [Authored] private UiFigure? cryingFigure;
+    [Authored] private FigureRig? maleRig;
+    [Authored] private FigureRig? femaleRig;
 
     public void Open(bool isCurrentLevelId, Skin skin)
     {
@@ -22,6 +27,11 @@ public sealed class LoseUI : Behaviour
         {
             shitImage.sprite = pictures[skin.id];
             shitImage.SetNativeSize();
+        }
+        if (cryingFigure is not null)
+        {
+            cryingFigure.rig = (skin.gender != 0 ? femaleRig : maleRig) ?? cryingFigure.rig;
+            cryingFigure.SetSkin(skin.SkinName());
         }
         GameObject.SetActive(true);
     }

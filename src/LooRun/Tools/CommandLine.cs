@@ -1,17 +1,23 @@
 using System.Globalization;
 using LooRun.Platform.Hosting;
+using LooRun.Tools.Tolerance;
 
 namespace LooRun.Tools;
 
-/// <summary>The parsed command line: an optional verb, its arguments and the host options.</summary>
-public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, HostOptions Options)
+/// <summary>The parsed command line: an optional verb, its arguments, the host options and the tools' options.</summary>
+public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, HostOptions Options, ToolOptions Tools)
 {
     public const string Usage = """
         usage: LooRun [options]                 play the game
                LooRun verify-levels [options]   play every level with its hint strokes, headless
+               LooRun verify-levels --tolerance [--levels 3,7-9] [--jobs N]
+                                                measure how forgiving each level is (bands, win rates)
                LooRun demo [options]            show the engine's showcase scene
                LooRun joystick [options]        try the virtual joystick
                LooRun render-levels DIR         write one PNG per level with its hint (needs a display)
+               LooRun play-level N [options]    play level N straight away (the record keeps its place)
+               LooRun play-attempts [options]   play attempts read from standard input, one a line
+                                                (the workers of the tolerance check)
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -21,15 +27,19 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --input FILE       replay scripted pointer and key events
           --uncapped         do not cap the frame rate; print frames per second
           --content DIR      read content from DIR
+          --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
+          --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
+          --jobs N           (with --tolerance) games played side by side (default: one per core)
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var verb = "play";
         var arguments = new List<string>();
         var options = new HostOptions { AppName = LooRunApp.Name, ContentRoot = LooRunApp.DefaultContentRoot };
+        var tools = new ToolOptions();
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -40,15 +50,13 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--log": options = options with { ForceLog = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--screenshot": options = options with { ScreenshotPath = Value() }; break;
-                case "--frames":
-                    var text = Value();
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        throw new CommandLineException($"--frames needs a whole number of frames, not '{text}'.");
-                    options = options with { Frames = frames };
-                    break;
+                case "--frames": options = options with { Frames = Count(a, Value(), "frames") }; break;
                 case "--input": options = options with { InputScript = Value() }; break;
                 case "--uncapped": options = options with { Uncapped = true }; break;
                 case "--content": options = options with { ContentRoot = Path.GetFullPath(Value()) }; break;
+                case "--tolerance": tools = tools with { Tolerance = true }; break;
+                case "--levels": tools = tools with { Levels = LevelSelection.Parse(Value()) }; break;
+                case "--jobs": tools = tools with { Jobs = Count(a, Value(), "games") }; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"Unknown option {a}.");
                     if (i == 0 && Verbs.Contains(a)) verb = a;
@@ -58,6 +66,13 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
         }
         if (options.ScreenshotPath is not null && options.Frames is null)
             throw new CommandLineException("--screenshot needs --frames N to say which frame to write.");
-        return new CommandLine(verb, arguments, options);
+        if (tools.Tolerance && verb != "verify-levels") throw new CommandLineException("--tolerance belongs to verify-levels.");
+        if ((tools.Levels is not null || tools.Jobs is not null) && !tools.Tolerance)
+            throw new CommandLineException("--levels and --jobs go with verify-levels --tolerance.");
+        return new CommandLine(verb, arguments, options, tools);
     }
+
+    private static int Count(string option, string text, string what) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+            ? n : throw new CommandLineException($"{option} needs a whole number of {what}, not '{text}'.");
 }

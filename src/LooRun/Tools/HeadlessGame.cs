@@ -1,6 +1,5 @@
 using System.Numerics;
 using LooRun.Core;
-using LooRun.Core.Record;
 using LooRun.Platform.Core;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
@@ -12,69 +11,69 @@ namespace LooRun.Tools;
 /// The real game on the headless host, stepped at 1/60 s with pointer input injected: the driver of the level
 /// check and of the game's scene tests.
 /// </summary>
-public sealed class HeadlessGame : IDisposable
+public sealed class HeadlessGame : SteppedRun, IDisposable
 {
-    private readonly Queue<Action<InputState>> _input = new();
-    private readonly IDisposable _saveFolder;
+    // The headless host's frame; a windowed run is stepped by the same count of frames.
+    private const double FrameTime = 1.0 / 60.0;
 
-    private HeadlessGame(GameHost host)
+    private readonly Queue<Action<InputState>> _input = new();
+    private Action<InputState>? _frameInput;
+
+    private HeadlessGame(GameHost host) : base(FrameTime)
     {
         Host = host;
-        // Several games may run side by side in one test process; each keeps its record in its own folder.
-        _saveFolder = SaveLoadSystem.UseDataFolder(host.DataFolder, host.Log.Warning);
         host.InputHook = input =>
         {
             if (_input.Count > 0) _input.Dequeue()(input);
+            _frameInput?.Invoke(input);
         };
     }
 
     public GameHost Host { get; }
     public Engine Engine => Host.Engine;
-    public GamePlay GamePlay => Engine.Singleton<GamePlay>() ?? throw new InvalidOperationException("The game scene is not loaded.");
-    public GameManager GameManager => Engine.Singleton<GameManager>() ?? throw new InvalidOperationException("The loading scene's managers are missing.");
+
+    // Reaching into a game through its driver makes it current on this thread, as its frames do: with several games
+    // on one thread, a direct call must find its own game's record and data folder, not those of the game stepped last.
+
+    public GamePlay GamePlay => Current().Singleton<GamePlay>() ?? throw new InvalidOperationException("The game scene is not loaded.");
+    public GameManager GameManager => Current().Singleton<GameManager>() ?? throw new InvalidOperationException("The loading scene's managers are missing.");
 
     /// <summary>Starts the game with its data in <paramref name="dataDir"/> and steps until the main menu shows.</summary>
     /// <param name="windowed">Draws into a real window instead (for contact sheets); stepping stays the same.</param>
     public static HeadlessGame Start(string dataDir, string? contentRoot = null, bool windowed = false)
     {
-        // No background work may decide which frame something happens on: the same input must give the same run.
-        LoadingManager.WaitForWarmup();
-        var host = LooRunApp.CreateHost(new HostOptions
+        var game = Open(dataDir, contentRoot, windowed, scene: 0);
+        if (!game.StepUntil(() => game.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
+        {
+            game.Dispose();
+            throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + game.Host.DataFolder);
+        }
+        return game;
+    }
+
+    /// <summary>Runs one scene of the build on its own (the showcase, the joystick), built at once; no frame has run yet.</summary>
+    public static HeadlessGame StartScene(string dataDir, int scene, string? contentRoot = null) => Open(dataDir, contentRoot, windowed: false, scene);
+
+    private static HeadlessGame Open(string dataDir, string? contentRoot, bool windowed, int scene)
+    {
+        var options = new HostOptions
         {
             AppName = LooRunApp.Name,
             ContentRoot = contentRoot ?? LooRunApp.DefaultContentRoot,
             DataDir = dataDir,
             Headless = !windowed,
             Uncapped = windowed,
-        });
-        var game = new HeadlessGame(host);
-        host.Engine.Scenes.BuildInBackground = false;
-        host.Engine.Scenes.LoadScene(0);
-        if (!game.StepUntil(() => host.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
-        {
-            game.Dispose();
-            throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + host.DataFolder);
-        }
-        return game;
+        };
+        // A windowed host builds scenes in the background; stepping must not depend on how long that takes.
+        return new HeadlessGame(LooRunApp.Launch(options, scene, buildInBackground: false));
     }
 
-    public void Step(int frames = 1)
+    public override void Step(Action<InputState>? input = null)
     {
-        for (var i = 0; i < frames; i++) Host.RunFrame();
+        _frameInput = input;
+        try { Host.RunFrame(); }
+        finally { _frameInput = null; }
     }
-
-    /// <summary>Steps until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Host.RunFrame();
-        }
-        return condition();
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60));
 
     public Vector2 WorldToScreen(Vector2 world) =>
         Engine.MainCamera?.WorldToScreenPoint(world) ?? throw new InvalidOperationException("No camera.");
@@ -82,14 +81,22 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Queues a stroke in screen pixels: press, <paramref name="moveFrames"/> frames of movement, release.</summary>
     public void QueueStrokeScreen(Vector2 from, Vector2 to, int moveFrames = 6)
     {
+        QueueDragScreen(from, to, moveFrames);
+        QueueReleaseScreen(to);
+    }
+
+    /// <summary>Queues a press at <paramref name="from"/> and <paramref name="moveFrames"/> frames of movement to <paramref name="to"/>, held there.</summary>
+    public void QueueDragScreen(Vector2 from, Vector2 to, int moveFrames = 6)
+    {
         _input.Enqueue(i => i.FeedPointerDown(from));
         for (var k = 1; k <= moveFrames; k++)
         {
             var p = Vector2.Lerp(from, to, k / (float)moveFrames);
             _input.Enqueue(i => i.FeedPointerMove(p));
         }
-        _input.Enqueue(i => i.FeedPointerUp(to));
     }
+
+    public void QueueReleaseScreen(Vector2 at) => _input.Enqueue(i => i.FeedPointerUp(at));
 
     /// <summary>Makes a stroke between two world points and steps until it has been released.</summary>
     public void Stroke(Vector2 worldFrom, Vector2 worldTo, int moveFrames = 6)
@@ -113,9 +120,18 @@ public sealed class HeadlessGame : IDisposable
         Tap(Engine.Ui.ToScreen(rt.CanvasCenter));
     }
 
-    public void Dispose()
+    /// <summary>Presses a key (Esc is the back key) and steps one frame.</summary>
+    public void PressKey(Key key)
     {
-        Host.Dispose();
-        _saveFolder.Dispose();
+        _input.Enqueue(i => i.FeedKey(key));
+        Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private Engine Current()
+    {
+        Engine.MakeCurrent();
+        return Engine;
     }
 }

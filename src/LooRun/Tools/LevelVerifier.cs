@@ -1,7 +1,6 @@
 using System.Globalization;
 using LooRun.Core;
-using LooRun.Mechanics;
-using LooRun.Platform.Core;
+using LooRun.Tools.Tolerance;
 
 namespace LooRun.Tools;
 
@@ -16,62 +15,40 @@ public static class LevelVerifier
     public static int Run(CommandLine command, TextWriter output)
     {
         var dataDir = command.Options.DataDir ?? Path.Combine(Path.GetTempPath(), "loorun-verify-" + Environment.ProcessId);
+        // The levels played in one game run beside the fresh games; both are held against each other at the end.
+        var inOneGame = Task.Run(() => LevelOrderCheck.PlayThereAndBack(dataDir, command.Options.ContentRoot));
         var results = VerifyAll(dataDir, command.Options.ContentRoot, output);
-        var failed = results.Count(r => !r.Won);
+        var differing = LevelOrderCheck.Compare(results, inOneGame.Result, output);
+        var failed = results.Count(r => !r.Won || differing.Contains(r.Level));
         output.WriteLine($"{results.Count - failed} passed, {failed} failed");
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>
-    /// Verifies every row of the level table, each in a game of its own: the physics world keeps traces of the levels
-    /// played before (body order, broad-phase tree), so a proof must not depend on what was played first.
-    /// </summary>
+    /// <summary>Verifies every row of the level table, each in a fresh game of its own.</summary>
     public static List<Result> VerifyAll(string dataDir, string contentRoot, TextWriter? output = null)
     {
         int rows;
         using (var probe = HeadlessGame.Start(Path.Combine(dataDir, "table"), contentRoot))
             rows = RemoteConfig.instance?.levelConfig?.levels.Length ?? 0;
-        var results = new List<Result>();
-        for (var n = 0; n < rows; n++)
+        // The games share nothing, so they run side by side; the lines still come in level order.
+        var results = new Result[rows];
+        Parallel.For(0, rows, n =>
         {
             using var game = HeadlessGame.Start(Path.Combine(dataDir, "level" + n.ToString(CultureInfo.InvariantCulture)), contentRoot);
-            var result = Verify(game, n);
-            results.Add(result);
+            results[n] = Verify(game, n);
+        });
+        foreach (var result in results)
             output?.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {result.Level + 1,3}  template {result.Template,3}  {result.Outcome,-10} {result.Seconds,6:F2} s"));
-        }
-        return results;
+        return results.ToList();
     }
 
     /// <summary>Loads level <paramref name="levelId"/>, makes its hint strokes and runs it to its end.</summary>
     /// <param name="afterFrame">Called after each frame once the strokes are made, with the frame's number from there.</param>
     public static Result Verify(HeadlessGame game, int levelId, Action<int>? afterFrame = null)
     {
-        var gamePlay = game.GamePlay;
-        gamePlay.loadLevel(levelId);
+        var attempt = AttemptPlayer.Play(game, levelId, level => AttemptPlayer.HintCuts(game, level), afterFrame);
         var template = (RemoteConfig.instance?.levelConfig?.levels[levelId].prefab) ?? 0;
-        if (gamePlay.currentLevel is not { } level) return new Result(levelId, template, "no level", 0);
-        game.Step();
-        var strokes = new List<HintStroke>();
-        level.hintObj?.GetComponentsInChildren(strokes, includeInactive: true);
-        float? startedAt = null;
-        foreach (var stroke in strokes)
-        {
-            game.StepSeconds(stroke.wait);
-            if (gamePlay.isPlaying) startedAt ??= game.Engine.Time.GameTime;
-            game.Stroke(stroke.WorldFrom, stroke.WorldTo);
-        }
-        var limit = (int)((level.maxTime + 8) * 60);
-        var frame = 0;
-        game.StepUntil(() =>
-        {
-            afterFrame?.Invoke(frame++);
-            if (gamePlay.isPlaying) startedAt ??= game.Engine.Time.GameTime;
-            return !gamePlay.canCut;
-        }, limit);
-        var won = level.target is { Triggered: true };
-        var outcome = won ? "won" : gamePlay.canCut ? (gamePlay.isPlaying ? "running" : "not started") : "lost";
-        var seconds = startedAt is { } t ? game.Engine.Time.GameTime - t : 0;
-        return new Result(levelId, template, outcome, seconds);
+        return new Result(levelId, template, attempt.Outcome, attempt.Seconds);
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using LooRun.Core.Record;
+using LooRun.Platform.Core;
 using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Storage;
 
@@ -44,16 +45,6 @@ public sealed class SaveLoadSystemTests
             "4C525544" + "01000000" + "00000000" + "01000000" + "0000000000000000" + "01000000" + "00000000"
             + "0000000000000000" + "00000000" + "0000000000000000",
             Convert.ToHexString(buffer.ToArray()));
-    }
-
-    [Fact]
-    public void Loading_a_missing_file_logs_its_path_and_gives_none()
-    {
-        using var data = new TempDataFolder();
-
-        Assert.False(SaveLoadSystem.HasKey(UserData.SaveKey, ""));
-        Assert.Null(SaveLoadSystem.Load<UserData>(UserData.SaveKey, ""));
-        Assert.Equal(["save file not found in " + data.RecordPath], data.Log);
     }
 
     /// <summary>Name, bytes of the file, and a piece of what the log must say about it.</summary>
@@ -104,81 +95,17 @@ public sealed class SaveLoadSystemTests
         Assert.Equal(3, UserDataCodec.Read(new MemoryStream(valid)).currentLevelId);
     }
 
-    [Theory]
-    [InlineData("data folder is a file")]
-    [InlineData("record path is a folder")]
-    [InlineData("sub-folder is a file")]
-    public void A_write_that_fails_is_logged_and_does_not_throw(string place)
-    {
-        using var data = new TempDataFolder();
-        var blocker = data.Path + "/blocker";
-        File.WriteAllText(blocker, "");
-        var folder = "";
-        IDisposable? scope = null;
-        switch (place)
-        {
-            case "data folder is a file": scope = SaveLoadSystem.UseDataFolder(blocker, data.Log.Add); break;
-            case "record path is a folder": Directory.CreateDirectory(data.RecordPath); break;
-            default: folder = "blocker"; break;
-        }
-
-        using (scope) SaveLoadSystem.Save(new UserData(), UserData.SaveKey, folder);
-
-        var line = Assert.Single(data.Log);
-        Assert.StartsWith("record not saved, keeping it in memory: ", line, StringComparison.Ordinal);
-    }
-
     [Fact]
-    public void A_sub_folder_is_created_on_save_and_holds_its_own_file()
+    public void Clear_empties_the_data_folder_and_the_settings_store_of_the_current_game()
     {
         using var data = new TempDataFolder();
-        var record = new UserData();
-        record.FinishCurrentLevel(); // user_data.voP in the data folder itself
-
-        SaveLoadSystem.Save(new UserData(), "slot", "backups/old");
-
-        Assert.True(File.Exists(data.Path + "/backups/old/slot.voP"));
-        Assert.True(SaveLoadSystem.HasKey("slot", "backups/old"));
-        Assert.False(SaveLoadSystem.HasKey("slot", ""));
-        Assert.Equal(0, SaveLoadSystem.Load<UserData>("slot", "backups/old")?.currentLevelId);
-        SaveLoadSystem.Delete("slot", "backups/old");
-        Assert.False(SaveLoadSystem.HasKey("slot", "backups/old"));
-        Assert.True(data.RecordExists);
-    }
-
-    [Fact]
-    public void Texts_round_trip_and_a_missing_text_is_none_though_its_folder_is_made()
-    {
-        using var data = new TempDataFolder();
-
-        SaveLoadSystem.SaveText("première ligne\n{\"a\":1}", "notes", "");
-
-        Assert.Equal("première ligne\n{\"a\":1}", SaveLoadSystem.LoadText("notes", ""));
-        Assert.Null(SaveLoadSystem.LoadText("absent", "texts"));
-        Assert.True(Directory.Exists(data.Path + "/texts"));
-        Assert.False(SaveLoadSystem.HasKey("notes", "")); // a text is not a record
-    }
-
-    [Fact]
-    public void A_folder_of_none_is_refused()
-    {
-        using var data = new TempDataFolder();
-
-        Assert.Throws<ArgumentNullException>(() => SaveLoadSystem.HasKey(UserData.SaveKey, null!));
-        Assert.Throws<ArgumentNullException>(() => SaveLoadSystem.Save(new UserData(), UserData.SaveKey, null!));
-    }
-
-    [Fact]
-    public void Clear_empties_the_data_folder_and_the_settings_store()
-    {
-        using var data = new TempDataFolder();
-        var settings = SettingsStore.Open(data.Path, new Logger(null, TextWriter.Null, TextWriter.Null));
+        var settings = data.Engine.Settings;
         settings.SetInt("music", 1);
         settings.SetString("LevelDatas", "{}");
         new UserData().FinishCurrentLevel();
         SaveLoadSystem.SaveText("x", "notes", "deep/er");
 
-        SaveLoadSystem.Clear(settings);
+        SaveLoadSystem.Clear();
 
         Assert.False(settings.HasKey("music"));
         Assert.False(settings.HasKey("LevelDatas"));
@@ -190,7 +117,20 @@ public sealed class SaveLoadSystemTests
     }
 
     [Fact]
-    public async Task Side_by_side_callers_each_keep_their_own_data_folder()
+    public void Without_a_game_on_this_thread_nothing_is_kept_and_nothing_throws()
+    {
+        using var none = new Engine(new ManualClock()).UseAsCurrent();
+        Assert.Null(Engine.Current?.Saves.DataFolder);
+
+        new UserData().FinishCurrentLevel();
+
+        Assert.False(SaveLoadSystem.HasKey(UserData.SaveKey, ""));
+        Assert.Null(SaveLoadSystem.Load<UserData>(UserData.SaveKey, ""));
+        Assert.Throws<ArgumentNullException>(() => SaveLoadSystem.HasKey(UserData.SaveKey, null!));
+    }
+
+    [Fact]
+    public async Task Games_side_by_side_each_keep_their_records_in_their_own_folder()
     {
         using var barrier = new Barrier(2);
         int RunIn(int levels)

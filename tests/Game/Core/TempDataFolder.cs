@@ -1,19 +1,29 @@
 using LooRun.Core.Record;
+using LooRun.Platform.Core;
+using LooRun.Platform.Diagnostics;
+using LooRun.Platform.Storage;
 using LooRun.Tests.Platform.Storage;
 
 namespace LooRun.Tests.Game.Core;
 
 /// <summary>
-/// A fresh data folder that <see cref="SaveLoadSystem"/> uses for the creating test only (tests run side by side),
-/// with every line it logs. Create it with <c>using var</c> inside the test method.
+/// A fresh data folder behind an engine of its own, current on the creating thread until disposed, so
+/// <see cref="SaveLoadSystem"/> keeps its files there (tests run side by side); with every line the store logs.
+/// Create it with <c>using var</c> inside the test method.
 /// </summary>
 internal sealed class TempDataFolder : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly IDisposable _scope;
+    private readonly Engine.CurrentScope _current;
 
-    public TempDataFolder() => _scope = SaveLoadSystem.UseDataFolder(_folder.Path, Log.Add);
+    public TempDataFolder()
+    {
+        Engine = new Engine(new ManualClock(), settings: SettingsStore.Open(_folder.Path, new Logger(null, TextWriter.Null, TextWriter.Null)),
+            saves: new SaveStore(_folder.Path, Log.Add));
+        _current = Engine.UseAsCurrent();
+    }
 
+    public Engine Engine { get; }
     public string Path => _folder.Path;
     public List<string> Log { get; } = new();
 
@@ -24,7 +34,7 @@ internal sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
-        _scope.Dispose();
+        _current.Dispose();
         _folder.Dispose();
     }
 }

@@ -17,7 +17,7 @@ public static class LevelPlay
 
     /// <summary>Steps until the level has ended (strokes stopped); false when it had not after <paramref name="seconds"/>.</summary>
     public static bool RunToEnd(this HeadlessGame game, float seconds) =>
-        game.StepUntil(() => !game.GamePlay.canCut, (int)MathF.Ceiling(seconds * 60));
+        game.StepUntil(() => !game.GamePlay.canCut, (int)MathF.Ceiling(seconds * game.FramesPerSecond));
 
     /// <summary>Starts the loaded level and lets its own countdown run out in the next frame.</summary>
     public static void LoseByClock(this HeadlessGame game)

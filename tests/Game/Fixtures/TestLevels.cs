@@ -16,6 +16,9 @@ public static class TestLevels
     /// <summary>A beam at chest height: the feet run on under it while the body is held back, so the character tips backwards.</summary>
     public const string LowBeam = "tests/low_beam.json";
 
+    /// <summary>The floor ends just ahead and the goal lies beyond a gap: the character runs off and falls out of the frame.</summary>
+    public const string Ledge = "tests/ledge.json";
+
     /// <summary>Flat floor ending in terrain the test arranges: a step, a stub, a seam or a slope; the goal beyond it.</summary>
     public const string Course = "tests/course.json";
 

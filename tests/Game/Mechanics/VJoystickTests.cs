@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using LooRun.Mechanics;
-using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.UI;
-using LooRun.Tests.Game.Mechanics.Hazards;
-using static LooRun.Tests.Game.Mechanics.Hazards.FixtureScene;
+using LooRun.Tests.Game.Fixtures;
+using LooRun.Tools;
+using static LooRun.Tests.Game.Fixtures.FixtureScene;
 
 namespace LooRun.Tests.Game.Mechanics;
 
@@ -54,7 +54,7 @@ public class VJoystickTests
     private static void Pointer(FixtureScene scene, Action<InputState, Vector2> feed, Vector2 world)
     {
         var screen = scene.ToScreen(world);
-        scene.Frame(input => feed(input, screen));
+        scene.Step(input => feed(input, screen));
     }
 
     private static void Down(FixtureScene scene, Vector2 world) => Pointer(scene, (i, p) => i.FeedPointerDown(p), world);
@@ -171,26 +171,16 @@ public class VJoystickTests
         var dir = Directory.CreateTempSubdirectory("loorun-joystick-").FullName;
         try
         {
-            using var host = LooRunApp.CreateHost(new HostOptions { AppName = LooRunApp.Name, ContentRoot = LooRunApp.DefaultContentRoot, DataDir = dir, Headless = true });
-            host.Engine.Scenes.SetBuilder(index => host.Content.LoadScene("scenes/joystick.json", index));
-            host.Engine.Scenes.LoadScene(0);
-            host.RunFrame();
-            var ball = host.Engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Ball").Transform;
+            using var game = HeadlessGame.StartScene(dir, LooRunApp.JoystickScene);
+            game.Step();
+            var ball = game.Engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Ball").Transform;
             var start = ball.Position;
-            var camera = host.Engine.MainCamera!;
-            var press = camera.WorldToScreenPoint(new Vector2(0, -6));
-            var feed = new Queue<Action<InputState>>();
-            feed.Enqueue(i => i.FeedPointerDown(press));
-            for (var k = 1; k <= 30; k++)
-            {
-                var p = press + new Vector2(0, -8 * k);
-                feed.Enqueue(i => i.FeedPointerMove(p));
-            }
-            host.InputHook = input => { if (feed.Count > 0) feed.Dequeue()(input); };
+            var press = game.WorldToScreen(new Vector2(0, -6));
 
-            for (var i = 0; i < 31; i++) host.RunFrame();
+            game.Step(i => i.FeedPointerDown(press));
+            for (var k = 1; k <= 30; k++) game.Step(i => i.FeedPointerMove(press + new Vector2(0, -8 * k)));
 
-            var joystick = host.Engine.FindObjectOfType<VJoystick>()!;
+            var joystick = game.Engine.FindObjectOfType<VJoystick>()!;
             Assert.True(joystick.isPlaying);
             // Up the screen is up the world.
             Near(new Vector2(0, 1), joystick.direction, 1e-4f);

@@ -1,6 +1,6 @@
-using LooRun.Platform.Hosting;
 using LooRun.Platform.Rendering;
 using LooRun.Platform.UI;
+using LooRun.Tools;
 
 namespace LooRun.Tests.Game.Scenes;
 
@@ -10,9 +10,9 @@ public class DemoSceneTests
     public void Showcase_scene_runs_headless_and_its_popup_closes_with_the_back_key()
     {
         var dir = Directory.CreateTempSubdirectory("loorun-demo-").FullName;
-        using var host = LooRunApp.CreateHost(new HostOptions { AppName = LooRunApp.Name, ContentRoot = LooRunApp.DefaultContentRoot, DataDir = dir, Headless = true });
-        host.Engine.Scenes.LoadScene(LooRunApp.DemoScene);
-        for (var i = 0; i < 120; i++) host.RunFrame();
+        using var game = HeadlessGame.StartScene(dir, LooRunApp.DemoScene);
+        var host = game.Host;
+        game.Step(120);
         var runner = host.Engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Runner").GetComponent<FigureView>()!;
         Assert.Equal("run", runner.Figure!.AnimationName);
         Assert.True(host.Engine.Drawing.RendererCount > 5);
@@ -26,18 +26,18 @@ public class DemoSceneTests
     public void A_minimised_window_is_the_background_and_no_game_time_passes()
     {
         var dir = Directory.CreateTempSubdirectory("loorun-demo-").FullName;
-        using var host = LooRunApp.CreateHost(new HostOptions { AppName = LooRunApp.Name, ContentRoot = LooRunApp.DefaultContentRoot, DataDir = dir, Headless = true });
-        host.Engine.Scenes.LoadScene(LooRunApp.DemoScene);
+        using var game = HeadlessGame.StartScene(dir, LooRunApp.DemoScene);
+        var host = game.Host;
         var states = new List<bool>();
         host.Engine.AppState.Changed += states.Add;
-        host.RunFrame();
+        game.Step();
         var window = (LooRun.Platform.Backends.Headless.HeadlessWindow)host.Backend.Window;
         window.SetMinimized(true);
         var before = host.Engine.Time.GameTime;
-        for (var i = 0; i < 30; i++) host.RunFrame();
+        game.Step(30);
         Assert.Equal(before, host.Engine.Time.GameTime);
         window.SetMinimized(false);
-        host.RunFrame();
+        game.Step();
         Assert.Equal(new[] { true, false }, states);
         Assert.InRange(host.Engine.Time.GameTime - before, 0.001f, host.Engine.Time.MaxDeltaTime);
     }

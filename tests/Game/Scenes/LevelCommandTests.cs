@@ -1,5 +1,6 @@
 using LooRun.Core;
 using LooRun.Core.Record;
+using LooRun.Platform.Input;
 using LooRun.Tests.Game.Fixtures;
 using LooRun.Tools;
 
@@ -28,13 +29,13 @@ public class LevelCommandTests
         Assert.Equal(3, gamePlay.cutter!.cutRemain);
         Assert.Equal("3", LevelPlay.CutsShown(gamePlay));
         Assert.Equal(level.maxTime, gamePlay.timeCounter);
-        Assert.Equal(level.maxTime.ToString(), gamePlay.timeCounterText!.text);
-        Assert.False(gamePlay.timeCounterText.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(level.maxTime.ToString(), gamePlay.hud!.timeCounterText!.text);
+        Assert.False(gamePlay.hud!.timeCounterText.Transform.Parent!.GameObject.ActiveSelf);
         Assert.True(gamePlay.gamePlayUI!.ActiveSelf);
         Assert.False(gamePlay.victoryUI!.ActiveSelf);
         Assert.False(gamePlay.loseUI!.GameObject.ActiveSelf);
         Assert.False(gamePlay.hetLevelUI!.ActiveSelf);
-        Assert.Equal(levelId == game.GameManager.userData.currentLevelId, gamePlay.mainSkipBtn!.ActiveSelf);
+        Assert.Equal(levelId == game.GameManager.userData.currentLevelId, gamePlay.hud!.mainSkipBtn!.ActiveSelf);
     }
 
     [Fact]
@@ -124,7 +125,7 @@ public class LevelCommandTests
         game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "BackButton"));
         Assert.True(gamePlay.mainUI!.ActiveSelf);
         Assert.False(gamePlay.gamePlayUI!.ActiveSelf);
-        Assert.Equal(GamePlay.LevelCaption + "2", gamePlay.levelText!.text);
+        Assert.Equal(LevelHud.LevelCaption + "2", gamePlay.hud!.levelText!.text);
         Assert.False(gamePlay.isPlaying);
         Assert.False(gamePlay.canCut);
         Assert.Null(gamePlay.currentLevel);
@@ -151,8 +152,8 @@ public class LevelCommandTests
         game.Step();
         var level = gamePlay.currentLevel!;
 
-        game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "SkipButton"));
-        game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "HintButton"));
+        game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "Buttons/SkipButton"));
+        game.Tap(LevelPlay.Control(gamePlay.gamePlayUI, "Buttons/HintButton"));
         gamePlay._SkipLevel();
         gamePlay._Hint();
         game.Step(10);
@@ -251,5 +252,29 @@ public class LevelCommandTests
         Assert.Null(game.Engine.FindObjectOfType<Level>());
         Assert.False(gamePlay.isPlaying);
         Assert.False(gamePlay.mainUI!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_from_the_out_of_levels_screen_by_Esc_or_its_menu_button_opens_the_main_menu(bool escape)
+    {
+        using var f = new GameFixture();
+        var game = f.Game;
+        var gamePlay = game.GamePlay;
+        gamePlay.loadLevel(0);
+        gamePlay.loadLevel(gamePlay.levelPrefabs.Length);
+        game.Step();
+        Assert.True(gamePlay.hetLevelUI!.ActiveSelf);
+
+        if (escape) game.PressKey(Key.Escape);
+        else game.Tap(LevelPlay.Control(gamePlay.hetLevelUI, "Panel/MenuButton"));
+
+        Assert.False(gamePlay.hetLevelUI.ActiveSelf);
+        Assert.True(gamePlay.mainUI!.ActiveSelf);
+        Assert.False(gamePlay.gamePlayUI!.ActiveSelf);
+        Assert.Null(gamePlay.currentLevel);
+        Assert.False(gamePlay.canCut);
+        Assert.Equal(LevelHud.Caption(0), gamePlay.hud!.levelText!.text);
     }
 }

@@ -2,16 +2,38 @@ using LooRun.Tools;
 
 namespace LooRun.Tests.Game.Scenes;
 
-public class LevelSetTests
+public class LevelSetTests(LevelSetTests.FreshGames fresh) : IClassFixture<LevelSetTests.FreshGames>
 {
+    /// <summary>Every level of the table played with its hint, each in a fresh game of its own.</summary>
+    public sealed class FreshGames : IDisposable
+    {
+        public string DataDir { get; } = Directory.CreateTempSubdirectory("loorun-levels-").FullName;
+        public StringWriter Output { get; } = new();
+        public List<LevelVerifier.Result> Results { get; }
+
+        public FreshGames() => Results = LevelVerifier.VerifyAll(DataDir, LooRunApp.DefaultContentRoot, Output);
+
+        public void Dispose()
+        {
+            try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void Every_level_is_won_by_its_hint_strokes()
     {
-        var dataDir = Directory.CreateTempSubdirectory("loorun-levels-").FullName;
+        Assert.NotEmpty(fresh.Results);
+        Assert.True(fresh.Results.All(r => r.Won), fresh.Output.ToString());
+    }
+
+    [Fact]
+    public void Every_level_played_there_and_back_in_one_game_ends_bit_for_bit_as_in_a_fresh_game()
+    {
         var output = new StringWriter();
-        var results = LevelVerifier.VerifyAll(dataDir, LooRunApp.DefaultContentRoot, output);
-        Assert.NotEmpty(results);
-        Assert.True(results.All(r => r.Won), output.ToString());
+        var played = LevelOrderCheck.PlayThereAndBack(fresh.DataDir, LooRunApp.DefaultContentRoot);
+        var differing = LevelOrderCheck.Compare(fresh.Results, played, output);
+        Assert.True(differing.Count == 0, output.ToString());
+        Assert.Contains($"{2 * fresh.Results.Count} of {2 * fresh.Results.Count} plays", output.ToString());
     }
 
     [Theory]

@@ -1,15 +1,18 @@
+using LooRun.Platform.Physics;
+using LooRun.Platform.UI;
 using LooRun.Tests.Game.Fixtures;
 
 namespace LooRun.Tests.Game.Scenes;
 
 public class LossTests
 {
-    public enum Cause { Clock, Stall, Tip }
+    public enum Cause { Clock, Stall, Tip, Fall }
 
     [Theory]
     [InlineData(TestLevels.OutOfTime, Cause.Clock)]
     [InlineData(TestLevels.Wall, Cause.Stall)]
     [InlineData(TestLevels.LowBeam, Cause.Tip)]
+    [InlineData(TestLevels.Ledge, Cause.Fall)]
     public void A_running_level_is_lost_by_its_cause_and_the_loss_is_counted(string template, Cause cause)
     {
         using var f = new GameFixture();
@@ -19,7 +22,7 @@ public class LossTests
         gamePlay.loadLevel(0);
         var level = gamePlay.currentLevel!;
         var player = level.player!;
-        var clock = gamePlay.timeCounterText!;
+        var clock = gamePlay.hud!.timeCounterText!;
         Assert.Equal(level.maxTime.ToString(), clock.text);
         Assert.False(clock.Transform.Parent!.GameObject.ActiveSelf, "the clock is hidden while the level is idle");
 
@@ -58,6 +61,17 @@ public class LossTests
                 Assert.True(player.SlowTime < 2);
                 Assert.NotEqual("0", clock.text);
                 break;
+            case Cause.Fall:
+                // Lost as soon as the whole character is below the frame: under 3 s of run and fall, not at the clock's 10 s.
+                var camera = game.Engine.MainCamera!;
+                var bottom = camera.Transform.Position.Y - camera.orthographicSize;
+                var colliders = new List<Collider2D>();
+                player.Body!.GetAttachedColliders(colliders);
+                var top = colliders.Max(c => c.Bounds.Max.Y);
+                // Out of the frame, and by no more than a frame or two of falling.
+                Assert.InRange(top, bottom - 0.5f, bottom);
+                Assert.InRange(lasted, 1f, 3f);
+                break;
         }
     }
 
@@ -69,16 +83,16 @@ public class LossTests
         TestLevels.Use(game, TestLevels.OutOfTime);
         var gamePlay = game.GamePlay;
         gamePlay.loadLevel(0);
-        var clock = gamePlay.timeCounterText!;
+        var clock = gamePlay.hud!.timeCounterText!;
         Assert.Equal("3", clock.text);
-        Assert.Equal(1f, gamePlay.clockFill!.fillAmount);
+        Assert.Equal(1f, gamePlay.hud!.clockFill!.fillAmount);
         gamePlay._Go();
         // Sampled between whole seconds: 2.75, 2.25, 1.75, ... s left.
         var seen = new List<(float Left, string Text, float Fill)>();
         game.StepSeconds(0.25f);
         for (var i = 0; i < 6; i++)
         {
-            seen.Add((gamePlay.timeCounter, clock.text, gamePlay.clockFill.fillAmount));
+            seen.Add((gamePlay.timeCounter, clock.text, gamePlay.hud!.clockFill.fillAmount));
             game.StepSeconds(0.5f);
         }
         Assert.Equal(new[] { "3", "3", "2", "2", "1", "1" }, seen.Select(s => s.Text));
@@ -102,5 +116,25 @@ public class LossTests
         game = f.Restart();
         Assert.Equal(3, game.Engine.Settings.GetInt("level_fail_0"));
         Assert.False(game.Engine.Settings.HasKey("level_fail_1"));
+    }
+
+    [Fact]
+    public void The_lose_screen_shows_the_character_in_the_skin_in_use()
+    {
+        using var f = new GameFixture();
+        var game = f.Game;
+        var gamePlay = game.GamePlay;
+        var figure = LevelPlay.Control(gamePlay.loseUI!.GameObject, "Panel/Crying").GetComponent<UiFigure>()!;
+        // The man first, then the lady and back again: each loss dresses the figure anew.
+        foreach (var (id, gender, rig, skin) in new[] { (0, 0, "man", "char"), (2, 1, "lady", "lady3"), (5, 0, "man", "char6"), (0, 1, "lady", "lady") })
+        {
+            game.GameManager.userData.UseSkin(id, gender);
+            gamePlay.loadLevel(0);
+            game.LoseByClock();
+            Assert.True(gamePlay.loseUI.GameObject.ActiveInHierarchy);
+            Assert.Equal((rig, skin), (figure.Figure!.Rig.Name, figure.Figure.SkinName));
+            game.Step(2);
+            Assert.Equal(skin, figure.Figure.SkinName);
+        }
     }
 }

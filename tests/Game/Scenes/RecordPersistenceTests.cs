@@ -36,7 +36,28 @@ public class RecordPersistenceTests
         Assert.Equal(new Skin(2, 1), loaded.currentSkin);
         Assert.Equal(4, loaded.currentToiletId);
         Assert.Equal(new Skin(3, 1), loaded.currentUnlockSkin);
-        Assert.Equal(GamePlay.LevelCaption + "2", game.GamePlay.levelText!.text);
+        Assert.Equal(LevelHud.LevelCaption + "2", game.GamePlay.hud!.levelText!.text);
+    }
+
+    [Fact]
+    public void Two_games_on_one_thread_each_save_their_record_in_their_own_folder()
+    {
+        using var first = new GameFixture();
+        using var second = new GameFixture();
+
+        // The second game ran last; the first wins through its own frames, then each moves on by a direct call.
+        Assert.True(LevelVerifier.Verify(first.Game, 0).Won);
+        second.Game.GamePlay._next();
+        second.Game.GamePlay._next();
+        first.Game.GamePlay._next();
+        second.Game.GamePlay._next();
+
+        Assert.Equal(2, first.Game.GameManager.userData.currentLevelId);
+        Assert.Equal(3, second.Game.GameManager.userData.currentLevelId);
+        Assert.Equal(2, first.Restart().GameManager.userData.currentLevelId);
+        Assert.Equal(3, second.Restart().GameManager.userData.currentLevelId);
+        Assert.Equal(["user_data.voP"], Directory.GetFiles(first.DataDir, "*.voP*").Select(Path.GetFileName));
+        Assert.Equal(["user_data.voP"], Directory.GetFiles(second.DataDir, "*.voP*").Select(Path.GetFileName));
     }
 
     public enum Damage { Garbage, Empty, Truncated, TrailingBytes }

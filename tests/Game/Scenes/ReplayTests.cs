@@ -21,7 +21,7 @@ public class ReplayTests
 
         gamePlay.loadLevel(0);
         Assert.True(gamePlay.replayed);
-        Assert.False(gamePlay.mainSkipBtn!.ActiveSelf, "an earlier level cannot be skipped");
+        Assert.False(gamePlay.hud!.mainSkipBtn!.ActiveSelf, "an earlier level cannot be skipped");
         game.StrokeHint();
         Assert.True(game.RunToEnd(15));
         Assert.True(gamePlay.currentLevel!.target!.Triggered, "the replay was not won");
@@ -43,7 +43,7 @@ public class ReplayTests
         Assert.Equal(1, gamePlay.levelId);
         Assert.Equal(1, LevelPlay.TemplateIndex(gamePlay));
         Assert.False(gamePlay.replayed);
-        Assert.True(gamePlay.mainSkipBtn.ActiveSelf);
+        Assert.True(gamePlay.hud!.mainSkipBtn.ActiveSelf);
         Assert.False(gamePlay.loseUI.GameObject.ActiveSelf);
     }
 }

@@ -30,7 +30,7 @@ public class StartTests
         Assert.True(game.StepUntil(() => gamePlay.isPlaying, 60));
         Assert.InRange(game.Engine.Time.GameTime - armedAt, checker.delay - Frame, checker.delay + 2 * Frame);
         Assert.True(player.IsRunning);
-        Assert.True(gamePlay.timeCounterText!.Transform.Parent!.GameObject.ActiveSelf, "the clock shows once the level runs");
+        Assert.True(gamePlay.hud!.timeCounterText!.Transform.Parent!.GameObject.ActiveSelf, "the clock shows once the level runs");
 
         // Cuts left may still be made while the character runs.
         SkyCut(game);
@@ -99,7 +99,7 @@ public class StartTests
         Assert.False(gamePlay.isPlaying);
         Assert.False(level.player!.IsRunning);
         Assert.Equal(left, gamePlay.timeCounter);
-        Assert.Equal("0", gamePlay.timeCounterText!.text);
+        Assert.Equal("0", gamePlay.hud!.timeCounterText!.text);
         Assert.True(gamePlay.loseUI!.GameObject.ActiveSelf);
         Assert.Equal(1, game.Engine.Settings.GetInt("level_fail_0"));
     }
@@ -123,7 +123,7 @@ public class StartTests
         Assert.False(level.player!.IsRunning);
         Assert.Equal(3, gamePlay.cutter!.cutRemain);
         Assert.Equal(level.maxTime, gamePlay.timeCounter);
-        Assert.False(gamePlay.timeCounterText!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.False(gamePlay.hud!.timeCounterText!.Transform.Parent!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class StrokeTests
         game.Step();
         var level = gamePlay.currentLevel!;
         var terrain = LevelPlay.Terrain(level);
-        var hint = LevelPlay.Control(gamePlay.gamePlayUI, "HintButton");
+        var hint = LevelPlay.Control(gamePlay.gamePlayUI, "Buttons/HintButton");
         var onButton = game.Engine.Ui.ToScreen(hint.GetComponent<RectTransform>()!.CanvasCenter);
         // Straight up through the bridge's plank and stem.
         var overBridge = game.WorldToScreen(new Vector2(0, 2.5f));
@@ -75,5 +75,62 @@ public class StrokeTests
         Assert.Equal(cuts ? "2" : "3", LevelPlay.CutsShown(gamePlay));
         Assert.Equal(cuts, LevelPlay.Terrain(level).Area < terrain.Area);
         Assert.False(LevelPlay.StrokeLine(gamePlay).Enabled, "the line goes with the release");
+    }
+
+    public enum Ending { Lost, Won, Left }
+
+    [Theory]
+    [InlineData(Ending.Lost)]
+    [InlineData(Ending.Won)]
+    [InlineData(Ending.Left)]
+    public void A_stroke_held_when_the_level_ends_or_is_left_is_dropped_with_its_line(Ending ending)
+    {
+        using var f = new GameFixture();
+        var game = f.Game;
+        var gamePlay = game.GamePlay;
+        gamePlay.loadLevel(0);
+        game.Step();
+        var level = gamePlay.currentLevel!;
+        var terrain = LevelPlay.Terrain(level);
+        var line = LevelPlay.StrokeLine(gamePlay);
+        // Down through the plank, held at its end.
+        var from = game.WorldToScreen(new Vector2(-1, 1.6f));
+        var to = game.WorldToScreen(new Vector2(-1, 0.4f));
+        game.QueueDragScreen(from, to);
+        game.Step(7);
+        Assert.True(line.Enabled && gamePlay.cutter!.Sliding, "the held stroke shows its line");
+
+        switch (ending)
+        {
+            case Ending.Lost:
+                // The clock runs out inside the next frame, after the slice input has had its turn.
+                game.LoseByClock();
+                break;
+            case Ending.Won:
+                gamePlay._Go();
+                gamePlay.Finish();
+                game.Step();
+                break;
+            case Ending.Left:
+                gamePlay._Back2Main();
+                game.Step();
+                break;
+        }
+
+        Assert.False(gamePlay.canCut);
+        Assert.False(line.Enabled, "no line over the screen that follows");
+        Assert.False(gamePlay.cutter.Sliding);
+        game.QueueReleaseScreen(to);
+        game.Step(2);
+        Assert.False(line.Enabled);
+        Assert.Equal(3, gamePlay.cutter.cutRemain);
+        if (ending != Ending.Left) Assert.Equal(terrain, LevelPlay.Terrain(level));
+
+        // The next level starts with no stroke and takes a new one.
+        gamePlay.loadLevel(0);
+        game.Step();
+        Assert.False(line.Enabled);
+        game.Stroke(new Vector2(-1, 1.6f), new Vector2(-1, 0.4f));
+        Assert.Equal(2, gamePlay.cutter.cutRemain);
     }
 }

@@ -5,20 +5,15 @@ namespace LooRun.Tests.Game.Windowed;
 
 /// <summary>
 /// Runs the real executable in a window (under Xvfb in CI) and checks the screenshot it writes.
-/// Skipped, with a message, where there is no display.
+/// Reported as skipped where no display can be had.
 /// </summary>
 public class WindowedSmokeTests
 {
-    [Theory]
+    [WindowedTheory]
     [InlineData("demo", 60)]
     [InlineData("play", 420)]
     public async Task Window_shows_a_picture_with_world_and_overlay(string verb, int frames)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("No DISPLAY: windowed smoke test skipped (CI runs it under Xvfb).");
-            return;
-        }
         var dir = Directory.CreateTempSubdirectory("loorun-window-").FullName;
         var shot = Path.Combine(dir, "shot.png");
         var args = new List<string> { GameExecutable() };

@@ -57,14 +57,43 @@ public class HeadlessBackendTests
         Assert.Throws<InvalidOperationException>(() => backend.Renderer.FillRect(default, Color.White));
     }
 
+    // The fonts' ideographs are one em (1000 units) wide, and their lines 1448 units from descender to ascender.
+    private const float Em = 1000f / 1448f;
+
     [Theory]
-    [InlineData("Level 1", 40f, 140f, 40f)]
-    [InlineData("关卡 1", 40f, 120f, 40f)]
-    [InlineData("ab\nabcd", 10f, 20f, 20f)]
-    public void Text_is_measured_without_a_font_from_character_widths(string text, float size, float width, float height)
+    [InlineData("关卡", 100f, 2 * Em * 100f, 100f)]
+    [InlineData("关\n关卡马桶", 40f, 4 * Em * 40f, 80f)]
+    [InlineData("", 40f, 0f, 0f)]
+    public void Text_is_measured_with_the_font_files_own_advances(string text, float size, float width, float height)
     {
         using var backend = new HeadlessBackend();
-        Assert.Equal(new Vector2(width, height), backend.Renderer.MeasureText(default, text, size));
+        var measured = backend.Renderer.MeasureText(GameFont(backend.Renderer), text, size);
+
+        Assert.Equal(width, measured.X, 0.01f);
+        Assert.Equal(height, measured.Y);
+    }
+
+    [Fact]
+    public void A_no_break_space_is_as_wide_as_a_space()
+    {
+        using var backend = new HeadlessBackend();
+        var font = GameFont(backend.Renderer);
+
+        Assert.Equal(backend.Renderer.MeasureText(font, "1 1", 40), backend.Renderer.MeasureText(font, "1\u00A01", 40));
+        Assert.True(backend.Renderer.MeasureText(font, "1\u00A01", 40).X > backend.Renderer.MeasureText(font, "11", 40).X);
+    }
+
+    [Fact]
+    public void Measuring_with_a_font_that_was_never_loaded_is_refused()
+    {
+        using var backend = new HeadlessBackend();
+        Assert.Throws<ArgumentException>(() => backend.Renderer.MeasureText(new FontHandle(99), "a", 10));
+    }
+
+    private static FontHandle GameFont(IRenderer renderer)
+    {
+        var fonts = Path.Combine(RepoFolder.Content, "fonts");
+        return renderer.LoadFont(Path.Combine(fonts, "NotoSansCJKsc-Bold-subset.otf"), FontCodepoints.Load(Path.Combine(fonts, "codepoints.txt")));
     }
 
     [Fact]

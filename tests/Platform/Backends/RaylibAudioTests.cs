@@ -55,6 +55,25 @@ public class RaylibAudioTests(ITestOutputHelper output) : IDisposable
         Assert.False(holder.Clip.IsValid || holder.IsPlaying);
     }
 
+    [Fact]
+    public void Samples_decode_from_wav_and_ogg_files_alike_with_or_without_an_audio_output()
+    {
+        var frames = Enumerable.Range(0, 400).Select(i => (short)(Math.Sin(i * 0.05) * 20000)).ToArray();
+        var wav = Write("sine.wav", WavFile.Build(1, 8000, 2, 16, frames.SelectMany(v => BitConverter.GetBytes(v)).ToArray(), extensible: false));
+        var ogg = Path.Combine(RepoFolder.Tests, "Platform", "Audio", "Fixtures", "tone.ogg");
+        using var device = RaylibAudioDevice.Open();
+
+        var decoded = device.ReadSamples(device.LoadClip(wav));
+        var managed = WavSamples.Read(wav);
+        Assert.Equal((2, 8000, 200), (decoded.Channels, decoded.SampleRate, decoded.FrameCount));
+        for (var i = 0; i < managed.Interleaved.Length; i++) Assert.Equal(managed.Interleaved[i], decoded.Interleaved[i], 3e-5f);
+
+        var tone = device.ReadSamples(device.LoadClip(ogg));
+        Assert.Equal(0.25f, tone.FrameCount / (float)tone.SampleRate, 3);
+        Assert.Contains(tone.Interleaved, s => MathF.Abs(s) > 0.1f);
+        Assert.All(tone.Interleaved, s => Assert.InRange(s, -1f, 1f));
+    }
+
     public void Dispose() => Directory.Delete(_folder, true);
 
     private string Write(string name, byte[] bytes)

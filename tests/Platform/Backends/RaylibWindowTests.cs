@@ -1,5 +1,6 @@
 using System.Numerics;
 using LooRun.Platform.Backends;
+using LooRun.Platform.Backends.Headless;
 using LooRun.Platform.Backends.Raylib;
 using LooRun.Platform.Core;
 using LooRun.Platform.Input;
@@ -8,7 +9,7 @@ using Xunit.Abstractions;
 
 namespace LooRun.Tests.Platform.Backends;
 
-/// <summary>Opens a real window when a display is present (run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24").</summary>
+/// <summary>Opens a real window; skipped where no display can be had (run under Xvfb: xvfb-run -a -s "-screen 0 1280x1024x24").</summary>
 [Collection(RaylibCollection.Name)]
 public class RaylibWindowTests(ITestOutputHelper output)
 {
@@ -16,14 +17,9 @@ public class RaylibWindowTests(ITestOutputHelper output)
     private static readonly Color Sand = new(1f, 0.9f, 0.5f);
     private static readonly Color Soil = new(0.8f, 0.1f, 0.1f);
 
-    [Fact]
+    [WindowedFact]
     public void A_drawn_frame_with_gradient_polygon_and_text_reaches_the_screenshot()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY to open a window on.");
-            return;
-        }
         var shot = Path.Combine(Path.GetTempPath(), $"loorun-window-{Guid.NewGuid():N}", "frame.png");
         var fonts = Path.Combine(RepoFolder.Content, "fonts");
         using (var backend = RaylibBackend.Create(new WindowOptions("LooRun window test")))
@@ -49,6 +45,60 @@ public class RaylibWindowTests(ITestOutputHelper output)
             Check(PngImage.Load(shot), backend.Window);
         }
         output.WriteLine($"Screenshot: {shot}");
+    }
+
+    [Fact]
+    public void Text_measures_the_same_headless_and_in_a_window()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY to open a window on.");
+            return;
+        }
+        var fonts = Path.Combine(RepoFolder.Content, "fonts");
+        var codepoints = FontCodepoints.Load(Path.Combine(fonts, "codepoints.txt"));
+        var every = string.Concat(codepoints.Select(char.ConvertFromUtf32));
+        string[] texts = [every, "关卡 12", "升级你的马桶", "Level 1\nab", "a\tb", "1\u00A01", "Ω?", ""];
+        using var window = RaylibBackend.Create(new WindowOptions("LooRun text test"));
+        using var headless = new HeadlessBackend();
+        foreach (var file in Directory.GetFiles(fonts, "*.otf"))
+        {
+            var windowed = window.Renderer.LoadFont(file, codepoints);
+            var plain = headless.Renderer.LoadFont(file, codepoints);
+            foreach (var text in texts)
+            foreach (var size in new[] { 40f, 200f })
+                Assert.Equal(window.Renderer.MeasureText(windowed, text, size), headless.Renderer.MeasureText(plain, text, size));
+        }
+    }
+
+    [Fact]
+    public void A_window_made_smaller_than_the_minimum_grows_back_to_it_and_a_larger_one_is_left_alone()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY to open a window on.");
+            return;
+        }
+        using var backend = RaylibBackend.Create(new WindowOptions("LooRun window test"));
+        var input = new InputState();
+        Vector2 Resized(int width, int height)
+        {
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                backend.PollInput(input);
+                backend.Renderer.BeginFrame(Color.Black);
+                backend.Renderer.EndFrame();
+            }
+            return backend.Window.DrawableSize;
+        }
+
+        var least = new Vector2(RaylibWindow.MinWidth, RaylibWindow.MinHeight);
+        Assert.Equal(least, Resized(1, 1));
+        Assert.Equal(new Vector2(RaylibWindow.MinWidth, 900), Resized(100, 900));
+        Assert.Equal(new Vector2(1280, RaylibWindow.MinHeight), Resized(1280, 100));
+        Assert.Equal(new Vector2(400, 900), Resized(400, 900));
+        Assert.Equal(new Vector2(1280, 720), Resized(1280, 720));
     }
 
     private static void Check(PngImage image, IWindow window)

@@ -103,6 +103,107 @@ public class ContentErrorTests : IDisposable
         Assert.StartsWith($"levels/level1.json, object '{Piece}', field '{field}': ", e.Message);
     }
 
+    // A part with a Body (id "body") and a Marker at its root, and children Arm (one Body) and Twins (two Markers).
+    private const string ThingPart = """
+        { "objects": [ { "name": "Thing",
+            "components": [ { "type": "Body", "id": "body", "fields": { "mass": 2 } }, { "type": "Marker", "fields": { "note": "n" } } ],
+            "children": [ { "name": "Arm", "components": [ { "type": "Body" } ] },
+                          { "name": "Twins", "components": [ { "type": "Marker" }, { "type": "Marker" } ] } ] } ] }
+        """;
+
+    // Puts the case's keys on a part instance at Level/Thing.
+    private static string Instance(string keys) => $$"""
+        { "objects": [ { "name": "Level", "children": [ { "name": "Thing", {{keys}} } ] } ] }
+        """;
+
+    private static string Thing(string keys) => $$""" "template": "parts/thing.json", {{keys}} """;
+
+    public static TheoryData<string, string, string> InstanceCases => new()
+    {
+        // The instance's own keys.
+        { """ "template": "parts/none.json" """, "template", "no part file 'parts/none.json'" },
+        { """ "template": "../thing.json" """, "template", "'../thing.json' leads outside the content folder" },
+        { """ "template": 3 """, "template", "expected the path of a part file, found the number 3" },
+        { Thing(""" "overide": {} """), "overide", "a part instance has no 'overide' (did you mean 'override'?)" },
+        { Thing(""" "position": "left" """), "position", "expected [x, y] for Vector2, found the string \"left\"" },
+        { Thing(""" "layer": "Terain" """), "layer", "unknown layer 'Terain' (did you mean 'Terrain'?)" },
+        // Override keys that reach nothing.
+        { Thing(""" "override": [] """), "override", "expected an object of \"path/Component\" or \"path\" keys, found an array of 0" },
+        { Thing(""" "override": { "Bdy": {} } """), "override.Bdy", "the part's root has no child or component 'Bdy' (did you mean 'Body'?)" },
+        { Thing(""" "override": { "Arn/Body": {} } """), "override.Arn/Body", "the part's root has no child 'Arn' (did you mean 'Arm'?)" },
+        { Thing(""" "override": { "Arm/Marker": {} } """), "override.Arm/Marker", "'Arm' has no Marker component" },
+        { Thing(""" "override": { "Arm/Bdy": {} } """), "override.Arm/Bdy", "'Arm' has no child or component 'Bdy' (did you mean 'Body'?)" },
+        { Thing(""" "override": { "Arm/Hand": { "position": [0, 0] } } """), "override.Arm/Hand", "'Arm' has no child or component 'Hand'" },
+        { Thing(""" "override": { "#bdy": {} } """), "override.#bdy", "the part has no component id 'bdy' (did you mean 'body'?)" },
+        { Thing(""" "override": { "Arm/#body": {} } """), "override.Arm/#body", "'Arm' is not a part, so it has no ids of its own" },
+        { Thing(""" "override": { "Twins/Marker": {} } """), "override.Twins/Marker", "'Level/Thing/Twins' has 2 Marker components; name the one meant by its id" },
+        { Thing(""" "override": { "Arm//Body": {} } """), "override.Arm//Body", "'Arm//Body' has an empty step" },
+        { Thing(""" "override": { "Transform": {} } """), "override.Transform", "a transform is set through its object's \"position\"" },
+        { Thing(""" "override": { "Body": {}, "Body": {} } """), "override.Body", "the key is given twice" },
+        // Override values.
+        { Thing(""" "override": { "Body": 3 } """), "override.Body", "expected an object of field values, found the number 3" },
+        { Thing(""" "override": { "Body": { "mas": 1 } } """), "override.Body.mas", "Body has no authored field 'mas' (did you mean 'mass'?)" },
+        { Thing(""" "override": { "Body": { "mass": "x" } } """), "override.Body.mass", "expected a number for float, found the string \"x\"" },
+        { Thing(""" "override": { "Body": { "mass": 1, "mass": 2 } } """), "override.Body.mass", "the field is given twice" },
+        { Thing(""" "override": { "Arm": { "postion": [0, 0] } } """), "override.Arm.postion", "an object override has no 'postion' (did you mean 'position'?)" },
+        { Thing(""" "override": { "Arm": { "layer": "Terain" } } """), "override.Arm.layer", "unknown layer 'Terain' (did you mean 'Terrain'?)" },
+        // Copied values.
+        { Thing(""" "override": { "Body": { "label": { "sameAs": "Markr.note" } } } """), "override.Body.label", "this object has no Markr component to copy from (did you mean 'Marker'?)" },
+        { Thing(""" "override": { "Body": { "label": { "sameAs": "Marker.nots" } } } """), "override.Body.label", "Marker has no authored field 'nots' (did you mean 'note'?)" },
+        { Thing(""" "override": { "Body": { "label": { "sameAs": "Marker" } } } """), "override.Body.label", "\"sameAs\" takes \"Component.field\" of this object, not 'Marker'" },
+        { Thing(""" "override": { "Body": { "velocity": { "sameAs": "Marker.note" } } } """), "override.Body.velocity", "Marker.note is a string, this field a Vector2" },
+        { Thing(""" "override": { "Body": { "mass": { "sameAs": "Body.friction" } } } """), "override.Body.mass", "Body.friction is not written on this object, neither in the part nor by an override" },
+        { Thing(""" "override": { "Body": { "label": { "sameAs": "Body.label" } } } """), "override.Body.label", "Body.label is a copy itself" },
+        { Thing(""" "override": { "Body": { "label": { "sameAs": "Marker.note", "x": 1 } } } """), "override.Body.label", "'x' does not belong" },
+        // References from the file using the part.
+        { Thing(""" "components": [ { "type": "Linker", "fields": { "body": { "ref": "Level/Thing#nope" } } } ] """), "Linker.body", "no component has id 'nope' in part 'Level/Thing'" },
+        { Thing(""" "components": [ { "type": "Linker", "fields": { "body": { "ref": "Level#body" } } } ] """), "Linker.body", "'Level' is not a part" },
+        { Thing(""" "components": [ { "type": "Linker", "fields": { "body": { "ref": "#body" } } } ] """), "Linker.body", "no component has id 'body'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InstanceCases))]
+    public void Errors_of_a_part_instance_name_the_file_using_the_part_the_instance_and_the_key(string keys, string field, string detail)
+    {
+        _folder.Write("parts/thing.json", ThingPart);
+        var e = LoadFails("levels/level1.json", Instance(keys));
+        Assert.Equal(("levels/level1.json", null, "Level/Thing", field), (e.File, e.PartOf, e.ObjectPath, e.Field));
+        Assert.Contains(detail, e.Detail);
+    }
+
+    [Fact]
+    public void An_error_inside_a_part_names_the_part_the_files_using_it_and_the_objects_path_where_it_is_used()
+    {
+        _folder.Write("parts/bad.json", """{ "objects": [ { "name": "Bad", "children": [ { "name": "Arm", "components": [ { "type": "Body", "fields": { "mass": true } } ] } ] } ] }""");
+        _folder.Write("parts/outer.json", """{ "objects": [ { "name": "Outer", "children": [ { "template": "parts/bad.json", "name": "Inner" } ] } ] }""");
+        var e = LoadFails("levels/level1.json", """{ "objects": [ { "name": "Level", "children": [ { "template": "parts/outer.json" } ] } ] }""");
+        Assert.Equal(("parts/bad.json", "levels/level1.json → parts/outer.json", "Level/Outer/Inner/Arm", "Body.mass"), (e.File, e.PartOf, e.ObjectPath, e.Field));
+        Assert.StartsWith("parts/bad.json (part of levels/level1.json → parts/outer.json), object 'Level/Outer/Inner/Arm', field 'Body.mass': expected a number for float, found true", e.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A" }, { "name": "B" } ] }""", "objects", "a part has exactly one root object, this file has 2")]
+    [InlineData("""{ "objects": [ { "name": "A" ] }""", null, "malformed JSON at line 1")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Linker", "fields": { "target": { "ref": "Level" } } } ] } ] }""", "Linker.target",
+        "no object 'Level': the file has no root object 'Level'")]
+    public void A_part_file_must_stand_on_its_own(string json, string? field, string detail)
+    {
+        _folder.Write("parts/p.json", json);
+        var e = LoadFails("levels/level1.json", """{ "objects": [ { "name": "Level", "children": [ { "template": "parts/p.json" } ] } ] }""");
+        Assert.Equal(("parts/p.json", "levels/level1.json", field), (e.File, e.PartOf, e.Field));
+        Assert.Contains(detail, e.Detail);
+    }
+
+    [Fact]
+    public void Parts_that_use_each_other_in_a_loop_are_reported()
+    {
+        _folder.Write("parts/a.json", """{ "objects": [ { "name": "A", "children": [ { "template": "parts/b.json" } ] } ] }""");
+        _folder.Write("parts/b.json", """{ "objects": [ { "name": "B", "children": [ { "template": "parts/a.json", "name": "Again" } ] } ] }""");
+        var e = LoadFails("levels/level1.json", """{ "objects": [ { "template": "parts/a.json" } ] }""");
+        Assert.Equal(("parts/b.json", "levels/level1.json → parts/a.json", "A/B/Again", "template"), (e.File, e.PartOf, e.ObjectPath, e.Field));
+        Assert.Contains("parts use each other in a loop: levels/level1.json → parts/a.json → parts/b.json → parts/a.json", e.Detail);
+    }
+
     [Theory]
     [InlineData("""{ "target": { "ref": "#me" }, "method": "HitBy" }""", "Linker.HitBy takes an argument of type int; none is given")]
     [InlineData("""{ "target": { "ref": "#me" }, "method": "HitBy", "argument": "many" }""", "Linker.HitBy takes an argument of type int; \"many\" is not one")]

@@ -92,6 +92,7 @@ public static class TestComponents
     public sealed class Marker : Component
     {
         public string note = "";
+        public Vector2[] points = [];
     }
 
     public sealed class NeedsArgument : Behaviour

@@ -52,7 +52,7 @@ public class ValueLoadingTests : IDisposable
     [Fact]
     public void Non_public_fields_and_properties_marked_authored_are_set()
     {
-        var body = LoadBody("""{ "_secret": 7, "friction": 0.9 }""");
+        var body = LoadBody("""{ "secret": 7, "friction": 0.9 }""");
         Assert.Equal(7f, body.Secret);
         Assert.Equal(0.9f, body.friction);
     }

@@ -39,6 +39,56 @@ public class LifecycleTests
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate" }, r.Log);
     }
 
+    private sealed class FirstEnableRecorder : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public bool DisableOnFirstEnable;
+        protected internal override void Awake() => Log.Add("Awake");
+        protected internal override void OnFirstEnable()
+        {
+            Log.Add("OnFirstEnable");
+            if (DisableOnFirstEnable) Enabled = false;
+        }
+        protected internal override void OnEnable() => Log.Add("OnEnable");
+        protected internal override void OnDisable() => Log.Add("OnDisable");
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "Awake", "OnFirstEnable", "OnEnable", "OnDisable", "OnEnable" })]
+    [InlineData(false, new[] { "Awake", "OnFirstEnable", "OnEnable", "OnDisable", "OnEnable" })]
+    public void First_enable_runs_once_before_the_first_on_enable_and_waits_for_the_component(bool enabledAtSpawn, string[] expected)
+    {
+        var engine = new Engine(new ManualClock(0.02));
+        var go = new GameObject("A");
+        var r = go.AddComponent<FirstEnableRecorder>();
+        r.Enabled = enabledAtSpawn;
+        engine.Spawn(go);
+        engine.Step();
+        if (!enabledAtSpawn)
+        {
+            Assert.Equal(new[] { "Awake" }, r.Log);
+            r.Enabled = true;
+        }
+        r.Enabled = false;
+        r.Enabled = true;
+
+        Assert.Equal(expected, r.Log);
+    }
+
+    [Fact]
+    public void A_component_switched_off_by_its_first_enable_gets_no_on_enable_until_switched_on()
+    {
+        var engine = new Engine(new ManualClock(0.02));
+        var go = new GameObject("A");
+        var r = go.AddComponent<FirstEnableRecorder>();
+        r.DisableOnFirstEnable = true;
+        engine.Spawn(go);
+        Assert.False(r.IsActiveAndEnabled);
+        r.Enabled = true;
+
+        Assert.Equal(new[] { "Awake", "OnFirstEnable", "OnDisable", "OnEnable" }, r.Log);
+    }
+
     [Fact]
     public void Hidden_object_wakes_only_when_shown_and_reruns_enable_each_time()
     {

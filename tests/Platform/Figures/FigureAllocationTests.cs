@@ -18,7 +18,8 @@ public class FigureAllocationTests
         figure.SetAnimation(1, animation, loop: false);
         var list = new FigureDrawList(capacity: 1);
         var world = Matrix3x2.CreateTranslation(3, 1);
-        Frames(figure, list, world, 10);
+        // Past the runtime's tier-up thresholds, so recompiling the hot methods does not land inside the measurement.
+        Frames(figure, list, world, 300);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(figure, list, world, 1000);

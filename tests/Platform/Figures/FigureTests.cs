@@ -8,15 +8,15 @@ public class FigureTests
 {
     private const float Tolerance = 1e-4f;
 
-    private readonly List<string> log = [];
-    private readonly Figure figure;
+    private readonly List<string> _log = [];
+    private readonly Figure _figure;
 
-    public FigureTests() => figure = new Figure(FigureTestRigs.Arm(), log.Add);
+    public FigureTests() => _figure = new Figure(FigureTestRigs.Arm(), _log.Add);
 
     private FigureDrawList Draw(Matrix3x2? world = null)
     {
         var list = new FigureDrawList();
-        figure.Evaluate(list, world ?? Matrix3x2.Identity);
+        _figure.Evaluate(list, world ?? Matrix3x2.Identity);
         return list;
     }
 
@@ -40,9 +40,9 @@ public class FigureTests
     [Fact]
     public void A_new_figure_wears_the_default_skin_with_empty_tracks_and_shows_the_setup_pose()
     {
-        Assert.Equal(FigureSkin.DefaultName, figure.SkinName);
-        Assert.Null(figure.AnimationName);
-        Assert.False(figure.GetTrack(0).IsComplete);
+        Assert.Equal(FigureSkin.DefaultName, _figure.SkinName);
+        Assert.Null(_figure.AnimationName);
+        Assert.False(_figure.GetTrack(0).IsComplete);
         AssertNear(new Vector2(2, 0), DotPosition());
         Assert.Null(Find(Draw(), "badge"));
     }
@@ -50,10 +50,10 @@ public class FigureTests
     [Fact]
     public void A_skin_recolours_palette_parts_and_shows_its_hidden_parts()
     {
-        Assert.True(figure.SetSkin("blue"));
+        Assert.True(_figure.SetSkin("blue"));
 
         var list = Draw();
-        Assert.Equal("blue", figure.SkinName);
+        Assert.Equal("blue", _figure.SkinName);
         Assert.Equal(new Color(0, 0, 1), Find(list, "dot")!.Value.Fill);
         Assert.Equal(new Color(0, 1, 0), Find(list, "badge")!.Value.Fill);
     }
@@ -61,14 +61,14 @@ public class FigureTests
     [Fact]
     public void An_unknown_skin_is_logged_once_and_leaves_the_figure_as_it_was()
     {
-        figure.SetSkin("blue");
+        _figure.SetSkin("blue");
 
-        Assert.False(figure.SetSkin("char9"));
-        Assert.False(figure.SetSkin("char9"));
+        Assert.False(_figure.SetSkin("char9"));
+        Assert.False(_figure.SetSkin("char9"));
 
-        Assert.Equal("blue", figure.SkinName);
+        Assert.Equal("blue", _figure.SkinName);
         Assert.Equal(new Color(0, 0, 1), Find(Draw(), "dot")!.Value.Fill);
-        var message = Assert.Single(log);
+        var message = Assert.Single(_log);
         Assert.Contains("char9", message);
         Assert.Contains("arm", message);
     }
@@ -76,48 +76,48 @@ public class FigureTests
     [Fact]
     public void An_unknown_animation_is_logged_once_per_name_and_leaves_the_track_playing()
     {
-        var playing = figure.SetAnimation(0, "swing", loop: true);
+        var playing = _figure.SetAnimation(0, "swing", loop: true);
         playing.TimeScale = 0.5f;
-        figure.Update(0.6f);
+        _figure.Update(0.6f);
 
-        var returned = figure.SetAnimation(0, "wave", loop: false);
-        figure.SetAnimation(0, "wave", loop: false);
-        figure.SetAnimation(0, "dance", loop: false);
+        var returned = _figure.SetAnimation(0, "wave", loop: false);
+        _figure.SetAnimation(0, "wave", loop: false);
+        _figure.SetAnimation(0, "dance", loop: false);
 
         Assert.Same(playing, returned);
-        Assert.Equal("swing", figure.AnimationName);
+        Assert.Equal("swing", _figure.AnimationName);
         Assert.True(returned.Loop);
         Assert.Equal(0.5f, returned.TimeScale);
         Assert.Equal(0.3f, returned.Time, Tolerance);
-        Assert.Equal(2, log.Count);
-        Assert.Contains("wave", log[0]);
-        Assert.Contains("dance", log[1]);
+        Assert.Equal(2, _log.Count);
+        Assert.Contains("wave", _log[0]);
+        Assert.Contains("dance", _log[1]);
     }
 
     [Fact]
     public void A_skin_and_an_animation_sharing_a_missing_name_are_both_reported()
     {
-        figure.SetSkin("gone");
-        figure.SetAnimation(0, "gone", loop: true);
+        _figure.SetSkin("gone");
+        _figure.SetAnimation(0, "gone", loop: true);
 
-        Assert.Equal(2, log.Count);
+        Assert.Equal(2, _log.Count);
     }
 
     [Fact]
     public void A_one_shot_animation_completes_and_holds_its_last_frame()
     {
-        var entry = figure.SetAnimation(0, "swing", loop: false);
+        var entry = _figure.SetAnimation(0, "swing", loop: false);
 
-        figure.Update(0.6f);
+        _figure.Update(0.6f);
         Assert.False(entry.IsComplete);
         AssertNear(ArmDot(54), DotPosition());
 
-        figure.Update(0.6f);
+        _figure.Update(0.6f);
         Assert.True(entry.IsComplete);
         Assert.Equal(1f, entry.Time);
         AssertNear(ArmDot(90), DotPosition());
 
-        figure.Update(10f);
+        _figure.Update(10f);
         Assert.True(entry.IsComplete);
         AssertNear(ArmDot(90), DotPosition());
     }
@@ -128,9 +128,9 @@ public class FigureTests
     [InlineData(1f, 0f)]
     public void A_looping_animation_wraps_at_its_duration(float elapsed, float expectedTime)
     {
-        var entry = figure.SetAnimation(0, "swing", loop: true);
+        var entry = _figure.SetAnimation(0, "swing", loop: true);
 
-        figure.Update(elapsed);
+        _figure.Update(elapsed);
 
         Assert.False(entry.IsComplete);
         Assert.Equal(expectedTime, entry.Time, Tolerance);
@@ -146,10 +146,10 @@ public class FigureTests
     [InlineData(8f, false, 1f)]
     public void Time_scale_multiplies_the_elapsed_time(float timeScale, bool loop, float expectedTime)
     {
-        var entry = figure.SetAnimation(0, "swing", loop);
+        var entry = _figure.SetAnimation(0, "swing", loop);
         entry.TimeScale = timeScale;
 
-        figure.Update(0.25f);
+        _figure.Update(0.25f);
 
         Assert.Equal(expectedTime, entry.Time, Tolerance);
         AssertNear(ArmDot(90 * expectedTime), DotPosition());
@@ -158,12 +158,12 @@ public class FigureTests
     [Fact]
     public void Setting_an_animation_restarts_it_at_time_scale_one_on_the_same_entry()
     {
-        var first = figure.SetAnimation(0, "swing", loop: false);
+        var first = _figure.SetAnimation(0, "swing", loop: false);
         first.TimeScale = 3f;
-        figure.Update(1f);
+        _figure.Update(1f);
         Assert.True(first.IsComplete);
 
-        var again = figure.SetAnimation(0, "swing", loop: false);
+        var again = _figure.SetAnimation(0, "swing", loop: false);
 
         Assert.Same(first, again);
         Assert.Equal(0f, again.Time);
@@ -175,11 +175,11 @@ public class FigureTests
     [Fact]
     public void Duration_defaults_to_the_last_key_and_an_empty_one_shot_is_complete_at_once()
     {
-        Assert.Equal(2f, figure.Rig.FindAnimation("lift")!.Duration);
+        Assert.Equal(2f, _figure.Rig.FindAnimation("lift")!.Duration);
 
-        Assert.True(figure.SetAnimation(0, "instant", loop: false).IsComplete);
-        var looping = figure.SetAnimation(1, "instant", loop: true);
-        figure.Update(1f);
+        Assert.True(_figure.SetAnimation(0, "instant", loop: false).IsComplete);
+        var looping = _figure.SetAnimation(1, "instant", loop: true);
+        _figure.Update(1f);
         Assert.Equal(0f, looping.Time);
         Assert.False(looping.IsComplete);
     }
@@ -187,8 +187,8 @@ public class FigureTests
     [Fact]
     public void Translation_offsets_the_bone_from_its_setup_position()
     {
-        figure.SetAnimation(0, "lift", loop: false);
-        figure.Update(1f);
+        _figure.SetAnimation(0, "lift", loop: false);
+        _figure.Update(1f);
 
         AssertNear(new Vector2(2, 2), DotPosition());
     }
@@ -196,34 +196,34 @@ public class FigureTests
     [Fact]
     public void A_stepped_key_holds_its_value_until_the_next_key()
     {
-        figure.SetAnimation(0, "snap", loop: false);
+        _figure.SetAnimation(0, "snap", loop: false);
 
-        figure.Update(0.49f);
+        _figure.Update(0.49f);
         AssertNear(ArmDot(0), DotPosition());
-        figure.Update(0.02f);
+        _figure.Update(0.02f);
         AssertNear(ArmDot(90), DotPosition());
     }
 
     [Fact]
     public void A_higher_track_overrides_the_properties_it_animates_and_keeps_the_others()
     {
-        figure.SetAnimation(0, "lift", loop: false);
-        figure.SetAnimation(1, "tilt", loop: true);
-        figure.Update(1f);
+        _figure.SetAnimation(0, "lift", loop: false);
+        _figure.SetAnimation(1, "tilt", loop: true);
+        _figure.Update(1f);
 
         // lift's translation survives and tilt's rotation wins.
         AssertNear(new Vector2(1, 2) + new Vector2(MathF.Cos(MathF.PI / 6), MathF.Sin(MathF.PI / 6)), DotPosition());
 
-        figure.SetAnimation(0, "swing", loop: false);
-        figure.Update(0.5f);
+        _figure.SetAnimation(0, "swing", loop: false);
+        _figure.Update(0.5f);
         AssertNear(ArmDot(30), DotPosition());
     }
 
     [Fact]
     public void Part_timelines_override_the_skin_and_fade_fill_and_outline()
     {
-        figure.SetAnimation(0, "blink", loop: false);
-        figure.Update(0.25f);
+        _figure.SetAnimation(0, "blink", loop: false);
+        _figure.Update(0.25f);
 
         var list = Draw();
         Assert.NotNull(Find(list, "dot"));
@@ -231,12 +231,12 @@ public class FigureTests
         Assert.Equal(0.75f, badge.Fill.A, Tolerance);
         Assert.Equal(0.75f, badge.OutlineColor.A, Tolerance);
 
-        figure.Update(0.5f);
+        _figure.Update(0.5f);
         list = Draw();
         Assert.Null(Find(list, "dot"));
         Assert.Equal(0.25f, Find(list, "badge")!.Value.Fill.A, Tolerance);
 
-        figure.Update(1f);
+        _figure.Update(1f);
         Assert.Equal(0, Draw().Count);
     }
 
@@ -257,22 +257,22 @@ public class FigureTests
     public void Alpha_fades_the_whole_figure_and_zero_draws_nothing()
     {
         var list = new FigureDrawList();
-        figure.Evaluate(list, Matrix3x2.Identity, alpha: 0.5f);
+        _figure.Evaluate(list, Matrix3x2.Identity, alpha: 0.5f);
         Assert.Equal(0.5f, list[0].Fill.A, Tolerance);
 
         list.Clear();
-        figure.Evaluate(list, Matrix3x2.Identity, alpha: 0f);
+        _figure.Evaluate(list, Matrix3x2.Identity, alpha: 0f);
         Assert.Equal(0, list.Count);
     }
 
     [Fact]
     public void Evaluate_appends_so_several_figures_share_one_list()
     {
-        var other = new Figure(figure.Rig);
+        var other = new Figure(_figure.Rig);
         other.SetSkin("blue");
         var list = new FigureDrawList(capacity: 1);
 
-        figure.Evaluate(list, Matrix3x2.Identity);
+        _figure.Evaluate(list, Matrix3x2.Identity);
         other.Evaluate(list, Matrix3x2.Identity);
 
         Assert.Equal(["dot", "dot", "badge"], list.Items.ToArray().Select(i => i.Part.Name));
@@ -283,7 +283,7 @@ public class FigureTests
     [InlineData(2)]
     public void A_track_outside_the_figure_is_a_programming_error(int track)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => figure.SetAnimation(track, "swing", loop: true));
-        Assert.Throws<ArgumentOutOfRangeException>(() => figure.GetTrack(track));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _figure.SetAnimation(track, "swing", loop: true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _figure.GetTrack(track));
     }
 }

@@ -27,7 +27,7 @@ public class ColliderShapeTests
         var cup = Polygon(scene, "Cup", Vector2.Zero, path).GetComponent<PolygonCollider2D>()!;
         var ball = scene.Ball("Ball", new Vector2(0f, 3f), 0.3f);
 
-        scene.Frames(80);
+        scene.Step(80);
 
         Assert.True(cup.ShapeCount > 1);
         Assert.All(cup.Fixtures, f => Assert.InRange(((AetherPolygon)f.Shape).Vertices.Count, 3, 8));
@@ -73,7 +73,7 @@ public class ColliderShapeTests
         scene.Spawn(slope);
         var ball = scene.Ball("Ball", new Vector2(-3.5f, 2.5f), 0.25f);
 
-        scene.Frames(120);
+        scene.Step(120);
 
         // Resting on the chain's skin, a hair above its line.
         Assert.InRange(ball.Transform.Position.Y, 0.24f, 0.28f);
@@ -97,7 +97,7 @@ public class ColliderShapeTests
         Assert.NotNull(scene.Physics.OverlapPoint(new Vector2(0.9f, 3f)));
 
         go.Transform.LocalScale = new Vector2(3f, 1f);
-        scene.Frames(1);
+        scene.Step(1);
         Assert.NotNull(scene.Physics.OverlapPoint(new Vector2(1.4f, 0f)));
     }
 
@@ -114,7 +114,7 @@ public class ColliderShapeTests
         Assert.NotNull(scene.Physics.OverlapPoint(new Vector2(2f, 0f)));
 
         arm.Transform.LocalPosition = new Vector2(-2f, 1f);
-        scene.Frames(1);
+        scene.Step(1);
 
         Assert.Null(scene.Physics.OverlapPoint(new Vector2(2f, 0f)));
         Assert.NotNull(scene.Physics.OverlapPoint(new Vector2(-2f, 1f)));

@@ -15,7 +15,7 @@ public class CollisionEventTests
         var box = scene.Box("Crate", new Vector2(0f, 1.5f), Vector2.One);
         var probe = box.AddComponent<ContactProbe>();
 
-        scene.Frames(60);
+        scene.Step(60);
 
         var enter = Assert.Single(probe.Events, e => e.Kind == "CollisionEnter");
         Assert.Equal("Ground", enter.Other);
@@ -34,7 +34,7 @@ public class CollisionEventTests
         Assert.Equal(-1f, groundProbe.Events[^1].Normal.Y, 3);
 
         box.Transform.Position = new Vector2(0f, 5f);
-        scene.Frames(2);
+        scene.Step(2);
         var exit = probe.Events[^1];
         Assert.Equal("CollisionExit", exit.Kind);
         Assert.Equal(0, exit.Contacts);
@@ -51,7 +51,7 @@ public class CollisionEventTests
         var plank = scene.Box("Plank", new Vector2(0f, 0.3f), new Vector2(3f, 0.5f));
         var probe = plank.AddComponent<ContactProbe>();
 
-        scene.Frames(40);
+        scene.Step(40);
 
         var lastStep = probe.Events[^1].Step;
         var inLastStep = probe.Events.FindAll(e => e.Step == lastStep);
@@ -77,7 +77,7 @@ public class CollisionEventTests
             otherBody = c.Rigidbody;
         };
 
-        scene.Frames(20);
+        scene.Step(20);
 
         Assert.NotNull(seen);
         Assert.Equal("Ground", other);
@@ -95,7 +95,7 @@ public class CollisionEventTests
         var box = scene.Box("Crate", new Vector2(0f, 0.51f), Vector2.One);
         var probe = box.AddComponent<ContactProbe>();
 
-        scene.Frames(150);
+        scene.Step(150);
 
         Assert.False(box.GetComponent<Rigidbody2D>()!.IsAwake);
         Assert.Equal("CollisionStay", probe.Events[^1].Kind);
@@ -117,7 +117,7 @@ public class CollisionEventTests
         var box = scene.Box("Crate", new Vector2(0f, 0.49f), Vector2.One, layer: 8);
         var rb = box.GetComponent<Rigidbody2D>()!;
         var probe = box.AddComponent<ContactProbe>();
-        scene.Frames(150);
+        scene.Step(150);
         Assert.False(rb.IsAwake);
 
         switch (change)
@@ -128,7 +128,7 @@ public class CollisionEventTests
             case Change.MoveByCode: box.Transform.Position = new Vector2(0f, 5f); break;
             case Change.Wake: rb.WakeUp(); break;
         }
-        scene.Frames(2);
+        scene.Step(2);
 
         Assert.Equal(ends ? 1 : 0, probe.Count("CollisionExit"));
         Assert.Equal(ends ? "CollisionExit" : "CollisionStay", probe.Events[^1].Kind);

@@ -37,7 +37,7 @@ public class DeterminismTests
         l.AddComponent<PolygonCollider2D>().paths = [[new(0, 0), new(2, 0), new(2, 0.5f), new(0.5f, 0.5f), new(0.5f, 2), new(0, 2)]];
         bodies.Add(scene.Spawn(l));
 
-        scene.Frames(frames);
+        scene.Step(frames);
         return bodies.ConvertAll(b => (b.Transform.Position, b.Transform.Rotation));
     }
 

@@ -23,7 +23,7 @@ public class HookSafetyTests
         var (scene, probe, crates) = ThreeCratesLanding();
         probe.OnCollisionEnter = c => { if (c.GameObject == crates[1]) scene.Engine.Destroy(c.GameObject); };
 
-        scene.Frames(3);
+        scene.Step(3);
 
         Assert.Empty(scene.Errors);
         Assert.True(crates[1].IsDestroyed);
@@ -42,7 +42,7 @@ public class HookSafetyTests
         var crateProbe = crates[2].AddComponent<ContactProbe>();
         probe.OnCollisionEnter = c => { if (c.GameObject != crates[0]) scene.Engine.DestroyImmediate(c.GameObject); };
 
-        scene.Frames(3);
+        scene.Step(3);
 
         Assert.Empty(scene.Errors);
         Assert.Equal(3, probe.Count("CollisionEnter"));
@@ -71,7 +71,7 @@ public class HookSafetyTests
             rockShape.SetShapes([new PolygonShape([new(-1, -0.5f), new(1, -0.5f), new(0, 0.5f)])]);
         };
 
-        scene.Frames(40);
+        scene.Step(40);
 
         Assert.Empty(scene.Errors);
         Assert.Equal(RigidbodyType2D.Dynamic, typeInHook);
@@ -86,7 +86,7 @@ public class HookSafetyTests
         var (scene, probe, _) = ThreeCratesLanding();
         probe.OnCollisionEnter = _ => throw new InvalidOperationException("boom");
 
-        scene.Frames(2);
+        scene.Step(2);
 
         Assert.Equal(3, scene.Errors.Count);
         Assert.All(scene.Errors, e => Assert.Contains("OnCollisionEnter2D", e));

@@ -23,7 +23,7 @@ public class LayerCollisionTests
         scene.Ground(layer: groundLayer);
         var box = scene.Box("Crate", new Vector2(0f, 1f), Vector2.One, layer: boxLayer);
 
-        scene.Frames(60);
+        scene.Step(60);
 
         Assert.Equal(rests, box.Transform.Position.Y > 0f);
     }
@@ -46,16 +46,16 @@ public class LayerCollisionTests
         var scene = new PhysicsScene();
         scene.Ground(layer: 9);
         var box = scene.Box("Crate", new Vector2(0f, 0.6f), Vector2.One, layer: 8);
-        scene.Frames(20);
+        scene.Step(20);
         Assert.True(box.Transform.Position.Y > 0.4f);
 
         scene.Physics.IgnoreLayerCollision(8, 9);
-        scene.Frames(20);
+        scene.Step(20);
         Assert.True(box.Transform.Position.Y < 0f, "falls through once the layers ignore each other");
 
         box.Transform.Position = new Vector2(0f, 0.6f);
         box.Layer = 3;
-        scene.Frames(20);
+        scene.Step(20);
         Assert.True(box.Transform.Position.Y > 0.4f, "rests again on a colliding layer");
     }
 }

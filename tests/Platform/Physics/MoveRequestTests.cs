@@ -31,12 +31,12 @@ public class MoveRequestTests
         var target = new Vector2(0.37f, -0.21f);
 
         rb.MovePosition(target);
-        scene.Frames(1);
+        scene.Step(1);
 
         Assert.Equal(target, rb.Position);
         Assert.Equal(target, platform.Transform.Position);
         Assert.Equal(Vector2.Zero, rb.Velocity);
-        scene.Frames(3);
+        scene.Step(3);
         Assert.Equal(target, rb.Position);
     }
 
@@ -46,11 +46,11 @@ public class MoveRequestTests
         var scene = new PhysicsScene();
         var platform = scene.Box("Platform", Vector2.Zero, new Vector2(4f, 0.2f), RigidbodyType2D.Kinematic);
         var box = scene.Box("Crate", new Vector2(0f, 0.6f), Vector2.One);
-        scene.Frames(30);
+        scene.Step(30);
         var gap = box.Transform.Position.Y - platform.Transform.Position.Y;
 
         platform.AddComponent<Driver>().Position = step => new Vector2(0f, step * 1f * Time.FixedStep);
-        scene.Frames(50);
+        scene.Step(50);
 
         Assert.Equal(1f, platform.Transform.Position.Y, 4);
         Assert.Equal(gap, box.Transform.Position.Y - platform.Transform.Position.Y, 1);
@@ -63,10 +63,10 @@ public class MoveRequestTests
         var scene = new PhysicsScene();
         var platform = scene.Box("Platform", Vector2.Zero, new Vector2(6f, 0.2f), RigidbodyType2D.Kinematic);
         var box = scene.Box("Crate", new Vector2(0f, 0.6f), Vector2.One);
-        scene.Frames(30);
+        scene.Step(30);
 
         platform.AddComponent<Driver>().Position = step => new Vector2(step * 1f * Time.FixedStep, 0f);
-        scene.Frames(100);
+        scene.Step(100);
 
         Assert.Equal(2f, platform.Transform.Position.X, 4);
         // Friction takes a few steps to bring the box up to speed; after that it rides along.
@@ -82,7 +82,7 @@ public class MoveRequestTests
         var rb = gear.GetComponent<Rigidbody2D>()!;
         gear.AddComponent<Driver>().Angle = step => step * 90f * Time.FixedStep;
 
-        scene.Frames(50);
+        scene.Step(50);
 
         Assert.Equal(90f, rb.Rotation, 3);
         Assert.Equal(90f, gear.Transform.Rotation, 3);
@@ -98,7 +98,7 @@ public class MoveRequestTests
         rb.Rotation = 350f;
 
         rb.MoveRotation(10f);
-        scene.Frames(1);
+        scene.Step(1);
 
         Assert.Equal(370f, rb.Rotation, 3);
     }
@@ -112,7 +112,7 @@ public class MoveRequestTests
         var box = scene.Box("Crate", new Vector2(0f, 0.5f), Vector2.One);
         pusher.AddComponent<Driver>().Position = step => new Vector2(-2f + step * 2f * Time.FixedStep, 0.5f);
 
-        scene.Frames(75);
+        scene.Step(75);
 
         Assert.Equal(1f, pusher.Transform.Position.X, 4);
         Assert.Equal(0.5f, pusher.Transform.Position.Y);

@@ -1,30 +1,14 @@
 using System.Numerics;
 using LooRun.Platform.Core;
 using LooRun.Platform.Physics;
+using LooRun.Tests.Platform.Hosting;
 
 namespace LooRun.Tests.Platform.Physics;
 
-/// <summary>A headless engine with builders for bodies and colliders; by default one frame is one physics step.</summary>
-internal sealed class PhysicsScene
+/// <summary>An engine scene with builders for bodies and colliders; hook exceptions are collected for the tests to read.</summary>
+internal sealed class PhysicsScene(double frameSeconds = Time.FixedStep) : EngineScene(frameSeconds, collectErrors: true)
 {
-    public PhysicsScene(double frameSeconds = Time.FixedStep) =>
-        Engine = new Engine(new ManualClock(frameSeconds), (e, where) => Errors.Add($"{where}: {e}"));
-
-    public Engine Engine { get; }
     public PhysicsWorld2D Physics => Engine.Physics;
-    /// <summary>Exceptions reported by hooks; tests assert it stays empty.</summary>
-    public List<string> Errors { get; } = new();
-
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++) Engine.Step();
-    }
-
-    public GameObject Spawn(GameObject go)
-    {
-        Engine.Spawn(go);
-        return go;
-    }
 
     public static GameObject At(string name, Vector2 position, float rotation = 0f, int layer = 0)
     {

@@ -17,7 +17,7 @@ public class RigidbodyTests
         var rb = scene.Ball("Ball", new Vector2(0f, 100f), 0.5f, gravityScale: scale).GetComponent<Rigidbody2D>()!;
         rb.angularDrag = 0f;
 
-        scene.Frames(50);
+        scene.Step(50);
 
         Assert.Equal(-9.81f * scale, rb.Velocity.Y, 2);
         Assert.Equal(0f, rb.Velocity.X);
@@ -28,10 +28,10 @@ public class RigidbodyTests
     {
         var scene = new PhysicsScene();
         var rb = scene.Ball("Ball", new Vector2(0f, 100f), 0.5f).GetComponent<Rigidbody2D>()!;
-        scene.Frames(25);
+        scene.Step(25);
         rb.gravityScale = 0f;
         var v = rb.Velocity;
-        scene.Frames(25);
+        scene.Step(25);
         Assert.Equal(v, rb.Velocity);
     }
 
@@ -70,7 +70,7 @@ public class RigidbodyTests
 
         a.AddForce(new Vector2(0f, 10f));
         b.AddForceAtPosition(new Vector2(0f, 10f), new Vector2(5f, 0f));
-        scene.Frames(1);
+        scene.Step(1);
 
         Assert.Equal(0f, a.AngularVelocity);
         // Pushed up on the left of its centre of mass, B turns clockwise.
@@ -113,7 +113,7 @@ public class RigidbodyTests
 
         spinner.AngularVelocity = 90f;
         frozen.AddTorque(100f, ForceMode2D.Impulse);
-        scene.Frames(50);
+        scene.Step(50);
 
         Assert.Equal(90f, spinner.Rotation, 2);
         Assert.Equal(90f, spinner.Transform.Rotation, 2);
@@ -133,7 +133,7 @@ public class RigidbodyTests
         child.Transform.SetParent(body.Transform, worldPositionStays: false);
         scene.Spawn(body);
 
-        scene.Frames(80);
+        scene.Step(80);
 
         Assert.Equal(1, rb.AttachedColliderCount);
         Assert.Equal(0.5f, child.Transform.Position.Y, 1);
@@ -147,19 +147,19 @@ public class RigidbodyTests
         var scene = new PhysicsScene();
         var crate = scene.Box("Crate", new Vector2(0f, 3f), Vector2.One, type: null);
         var collider = crate.GetComponent<BoxCollider2D>()!;
-        scene.Frames(5);
+        scene.Step(5);
         Assert.Null(collider.AttachedRigidbody);
         Assert.Equal(3f, crate.Transform.Position.Y);
 
         var rb = crate.AddComponent<Rigidbody2D>();
-        scene.Frames(5);
+        scene.Step(5);
         Assert.Same(rb, collider.AttachedRigidbody);
         Assert.True(crate.Transform.Position.Y < 3f);
 
         scene.Engine.Destroy(rb);
-        scene.Frames(1);
+        scene.Step(1);
         var y = crate.Transform.Position.Y;
-        scene.Frames(5);
+        scene.Step(5);
         Assert.Null(collider.AttachedRigidbody);
         Assert.True(collider.IsSimulated);
         Assert.Equal(y, crate.Transform.Position.Y);
@@ -172,12 +172,12 @@ public class RigidbodyTests
         var wall = scene.Box("Wall", new Vector2(-3f, 0.5f), Vector2.One, type: null);
         scene.Ground();
         var crate = scene.Box("Crate", new Vector2(0f, 0.5f), Vector2.One);
-        scene.Frames(10);
+        scene.Step(10);
 
         for (var i = 1; i <= 60; i++)
         {
             wall.Transform.Position = new Vector2(-3f + i * 0.05f, 0.5f);
-            scene.Frames(1);
+            scene.Step(1);
         }
 
         Assert.Equal("Wall", scene.Physics.OverlapPoint(new Vector2(0f, 0.5f))?.Name);
@@ -190,18 +190,18 @@ public class RigidbodyTests
     {
         var scene = new PhysicsScene();
         var rb = scene.Box("Crate", new Vector2(0f, 5f), Vector2.One, RigidbodyType2D.Kinematic).GetComponent<Rigidbody2D>()!;
-        scene.Frames(10);
+        scene.Step(10);
         Assert.Equal(5f, rb.Position.Y);
 
         rb.bodyType = RigidbodyType2D.Dynamic;
-        scene.Frames(10);
+        scene.Step(10);
         Assert.True(rb.Position.Y < 5f);
         Assert.True(rb.Velocity.Y < 0f);
 
         rb.bodyType = RigidbodyType2D.Static;
         Assert.Equal(Vector2.Zero, rb.Velocity);
         var y = rb.Position.Y;
-        scene.Frames(10);
+        scene.Step(10);
         Assert.Equal(y, rb.Position.Y);
     }
 
@@ -214,13 +214,13 @@ public class RigidbodyTests
         ghost.GetComponent<Rigidbody2D>()!.simulated = false;
         sleeper.SetActive(false);
 
-        scene.Frames(10);
+        scene.Step(10);
 
         Assert.Equal(5f, ghost.Transform.Position.Y);
         Assert.Equal(5f, sleeper.Transform.Position.Y);
         Assert.Null(scene.Physics.OverlapPoint(new Vector2(0f, 5f)));
         sleeper.SetActive(true);
-        scene.Frames(10);
+        scene.Step(10);
         Assert.True(sleeper.Transform.Position.Y < 5f);
     }
 
@@ -235,7 +235,7 @@ public class RigidbodyTests
         bullet.continuousCollision = continuous;
         bullet.Velocity = new Vector2(150f, 0f);
 
-        scene.Frames(3);
+        scene.Step(3);
 
         Assert.Equal(stopped, bullet.Position.X < 5f);
     }
@@ -257,7 +257,7 @@ public class RigidbodyTests
         // Leaves the child's body ahead of its parent's in the world's order, so the parent is written back last.
         scene.Engine.DestroyImmediate(filler);
 
-        scene.Frames(30);
+        scene.Step(30);
 
         // The child floats on at its own velocity while the parent falls and lands.
         Assert.Equal(childBody.Position, child.Transform.Position);

@@ -14,11 +14,11 @@ public class TeleportTests
         var trigger = scene.Box("Trigger", new Vector2(6, 0.5f), new Vector2(2, 2), type: null);
         trigger.GetComponent<BoxCollider2D>()!.isTrigger = true;
         var probe = trigger.AddComponent<ContactProbe>();
-        scene.Frames(240);
+        scene.Step(240);
         var body = box.GetComponent<Rigidbody2D>()!;
         Assert.False(body.IsAwake);
         body.Position = new Vector2(6, 0.5f);
-        scene.Frames(3);
+        scene.Step(3);
         Assert.Equal(1, probe.Count("TriggerEnter"));
     }
 }

@@ -17,7 +17,7 @@ public class TriggerEventTests
         var ballProbe = ball.AddComponent<ContactProbe>();
         ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(5f, 0f);
 
-        scene.Frames(90);
+        scene.Step(90);
 
         foreach (var probe in new[] { ballProbe, zoneProbe })
         {
@@ -48,7 +48,7 @@ public class TriggerEventTests
         var zone = scene.Box("Zone", Vector2.Zero, new Vector2(2f, 2f), type: null, trigger: true);
         var ball = scene.Ball("Ball", Vector2.Zero, 0.25f, gravityScale: 0f);
         var probe = ball.AddComponent<ContactProbe>();
-        scene.Frames(3);
+        scene.Step(3);
         Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerStay" }, probe.Kinds);
 
         switch (how)
@@ -57,7 +57,7 @@ public class TriggerEventTests
             case Leave.DestroyObject: scene.Engine.Destroy(zone); break;
             case Leave.DisableCollider: zone.GetComponent<BoxCollider2D>()!.Enabled = false; break;
         }
-        scene.Frames(4);
+        scene.Step(4);
 
         // A destroy happens at the end of the frame, after that frame's step.
         var stays = how == Leave.DestroyObject ? 3 : 2;
@@ -73,11 +73,11 @@ public class TriggerEventTests
         var zone = scene.Box("Zone", Vector2.Zero, new Vector2(2f, 2f), type: null, trigger: true);
         var ball = scene.Ball("Ball", Vector2.Zero, 0.25f, gravityScale: 0f);
         var probe = ball.AddComponent<ContactProbe>();
-        scene.Frames(2);
+        scene.Step(2);
 
         zone.SetActive(false);
         zone.SetActive(true);
-        scene.Frames(1);
+        scene.Step(1);
 
         Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit", "TriggerEnter" }, probe.Kinds);
     }
@@ -96,7 +96,7 @@ public class TriggerEventTests
         foot.Transform.SetParent(body.Transform, worldPositionStays: false);
         scene.Spawn(body);
 
-        scene.Frames(2);
+        scene.Step(2);
 
         Assert.Equal(new[] { "TriggerEnter", "TriggerStay" }, bodyProbe.Kinds);
         Assert.Equal(new[] { "TriggerEnter", "TriggerStay" }, footProbe.Kinds);
@@ -111,14 +111,14 @@ public class TriggerEventTests
         var box = scene.Box("Crate", Vector2.Zero, Vector2.One, gravityScale: 0f);
         var goal = scene.Box("Goal", new Vector2(0.5f, 0f), Vector2.One, RigidbodyType2D.Kinematic, trigger: true);
         var probe = goal.AddComponent<ContactProbe>();
-        scene.Frames(2);
+        scene.Step(2);
         Assert.Equal(new[] { "TriggerEnter", "TriggerStay" }, probe.Kinds);
         Assert.All(probe.Events, e => Assert.Equal("Crate", e.Other));
 
         // Moved onto the static wall, it reports nothing: pairs need a dynamic body.
         goal.Transform.Position = new Vector2(3f, 0f);
         box.Transform.Position = new Vector2(-5f, 0f);
-        scene.Frames(2);
+        scene.Step(2);
         Assert.Equal(new[] { "TriggerEnter", "TriggerStay", "TriggerExit" }, probe.Kinds);
     }
 
@@ -131,11 +131,11 @@ public class TriggerEventTests
         var zone = scene.Box("Zone", new Vector2(0f, 1f), new Vector2(3f, 2f), type: null, trigger: true);
         var box = scene.Box("Crate", new Vector2(0f, 0.49f), Vector2.One);
         var probe = box.AddComponent<ContactProbe>();
-        scene.Frames(150);
+        scene.Step(150);
         Assert.False(box.GetComponent<Rigidbody2D>()!.IsAwake);
 
         zone.GetComponent<BoxCollider2D>()!.Enabled = false;
-        scene.Frames(2);
+        scene.Step(2);
 
         Assert.Equal(1, probe.Count("TriggerExit"));
         Assert.Equal(151, probe.Events.Find(e => e.Kind == "TriggerExit").Step);

@@ -7,15 +7,15 @@ namespace LooRun.Tests.Platform.Tweening;
 
 public class TweenManagerTests
 {
-    private readonly TweenManager tweens = new();
-    private float x;
-    private float y;
+    private readonly TweenManager _tweens = new();
+    private float _x;
+    private float _y;
 
-    private ValueTween<float> TweenX(float end, float duration) => tweens.To(() => x, v => x = v, end, duration);
+    private ValueTween<float> TweenX(float end, float duration) => _tweens.To(() => _x, v => _x = v, end, duration);
 
     private void Run(int frames, float deltaTime, float unscaledDeltaTime)
     {
-        for (int i = 0; i < frames; i++) tweens.Update(deltaTime, unscaledDeltaTime);
+        for (int i = 0; i < frames; i++) _tweens.Update(deltaTime, unscaledDeltaTime);
     }
 
     [Fact]
@@ -23,13 +23,13 @@ public class TweenManagerTests
     {
         var position = new Vector3(1f, 1f, 0f);
         var end = new Vector3(5f, -3f, 2f);
-        var tween = tweens.To(() => position, v => position = v, end, 1f);
+        var tween = _tweens.To(() => position, v => position = v, end, 1f);
 
         Run(3, 0.25f, 0.25f);
         Assert.Equal(Vector3.Lerp(new Vector3(1f, 1f, 0f), end, 0.75f), position);
         Assert.True(tween.IsActive);
 
-        tweens.Update(0.25f, 0.25f);
+        _tweens.Update(0.25f, 0.25f);
         Assert.Equal(end, position);
         Assert.True(tween.IsComplete);
         Assert.False(tween.IsActive);
@@ -48,9 +48,9 @@ public class TweenManagerTests
         var tween = TweenX(10f, duration);
         Run(frames - 1, deltaTime, deltaTime);
         Assert.False(tween.IsComplete);
-        tweens.Update(deltaTime, deltaTime);
+        _tweens.Update(deltaTime, deltaTime);
         Assert.True(tween.IsComplete);
-        Assert.Equal(10f, x);
+        Assert.Equal(10f, _x);
     }
 
     [Fact]
@@ -58,33 +58,33 @@ public class TweenManagerTests
     {
         var tween = TweenX(10f, 1f).SetDelay(0.5f);
 
-        tweens.Update(0.25f, 0.25f);
-        Assert.Equal(0f, x);
-        x = 4f; // moved by someone else during the delay: the tween must start from here
+        _tweens.Update(0.25f, 0.25f);
+        Assert.Equal(0f, _x);
+        _x = 4f; // moved by someone else during the delay: the tween must start from here
 
         // 0.25 finishes the delay and 0.25 of motion follows in the same frame.
-        tweens.Update(0.5f, 0.5f);
-        Assert.Equal(4f + (10f - 4f) * 0.25f, x, 1e-5f);
+        _tweens.Update(0.5f, 0.5f);
+        Assert.Equal(4f + (10f - 4f) * 0.25f, _x, 1e-5f);
         Assert.Equal(4f, ((ValueTween<float>)tween).StartValue);
 
         Run(3, 0.25f, 0.25f);
         Assert.True(tween.IsComplete);
-        Assert.Equal(10f, x);
+        Assert.Equal(10f, _x);
     }
 
     [Fact]
     public void Game_time_and_real_time_tweens_follow_their_own_clock()
     {
         var gameTime = TweenX(10f, 1f);
-        var realTime = tweens.To(() => y, v => y = v, 10f, 1f).SetUpdate(unscaled: true);
+        var realTime = _tweens.To(() => _y, v => _y = v, 10f, 1f).SetUpdate(unscaled: true);
 
         Run(5, 0f, 0.1f);
-        Assert.Equal(0f, x);
-        Assert.Equal(5f, y, 1e-5f);
+        Assert.Equal(0f, _x);
+        Assert.Equal(5f, _y, 1e-5f);
 
         Run(5, 0.1f, 0f);
-        Assert.Equal(5f, x, 1e-5f);
-        Assert.Equal(5f, y, 1e-5f);
+        Assert.Equal(5f, _x, 1e-5f);
+        Assert.Equal(5f, _y, 1e-5f);
         Assert.True(gameTime.IsActive && realTime.IsActive);
     }
 
@@ -98,28 +98,28 @@ public class TweenManagerTests
         tween.Kill();
         Run(4, 0.25f, 0.25f);
 
-        Assert.Equal(5f, x, 1e-5f);
+        Assert.Equal(5f, _x, 1e-5f);
         Assert.Equal(0, calls);
         Assert.False(tween.IsActive);
         Assert.False(tween.IsComplete);
         tween.Kill(complete: true); // too late: a killed tween stays where it is
-        Assert.Equal(5f, x, 1e-5f);
+        Assert.Equal(5f, _x, 1e-5f);
         Assert.Equal(0, calls);
     }
 
     [Fact]
     public void Kill_with_complete_jumps_to_the_end_and_calls_back_once_even_during_the_delay()
     {
-        x = 3f;
+        _x = 3f;
         int calls = 0;
         var tween = TweenX(10f, 1f).SetDelay(5f).OnComplete(() => calls++);
-        tweens.Update(1f, 1f);
+        _tweens.Update(1f, 1f);
 
         tween.Kill(complete: true);
         tween.Kill(complete: true);
         Run(3, 1f, 1f);
 
-        Assert.Equal(10f, x);
+        Assert.Equal(10f, _x);
         Assert.Equal(1, calls);
         Assert.True(tween.IsComplete);
     }
@@ -130,7 +130,7 @@ public class TweenManagerTests
         float seen = float.NaN;
         bool completeSeen = false;
         Tween? tween = null;
-        tween = TweenX(10f, 0.5f).OnComplete(() => { seen = x; completeSeen = tween!.IsComplete; });
+        tween = TweenX(10f, 0.5f).OnComplete(() => { seen = _x; completeSeen = tween!.IsComplete; });
 
         Run(2, 0.25f, 0.25f);
 
@@ -142,39 +142,39 @@ public class TweenManagerTests
     public void Callback_can_start_the_next_tween_which_begins_on_the_next_update()
     {
         // A pulse: out to 1.1 in 0.25 s, then back to 1 in 0.5 s, as a looping button does.
-        x = 1f;
+        _x = 1f;
         ValueTween<float>? back = null;
         TweenX(1.1f, 0.25f).OnComplete(() => back = TweenX(1f, 0.5f));
 
-        tweens.Update(0.25f, 0.25f);
+        _tweens.Update(0.25f, 0.25f);
         Assert.NotNull(back);
-        Assert.Equal(1.1f, x);
+        Assert.Equal(1.1f, _x);
 
-        tweens.Update(0.25f, 0.25f);
+        _tweens.Update(0.25f, 0.25f);
         Assert.Equal(1.1f, back.StartValue);
-        Assert.Equal(1.05f, x, 1e-5f);
+        Assert.Equal(1.05f, _x, 1e-5f);
 
-        tweens.Update(0.25f, 0.25f);
+        _tweens.Update(0.25f, 0.25f);
         Assert.True(back.IsComplete);
-        Assert.Equal(1f, x);
+        Assert.Equal(1f, _x);
     }
 
     [Fact]
     public void Callback_may_kill_tweens_before_and_after_it_in_the_same_update()
     {
-        var before = tweens.To(() => y, v => y = v, 10f, 1f);
+        var before = _tweens.To(() => _y, v => _y = v, 10f, 1f);
         var killer = TweenX(1f, 0.5f);
         float z = 0f;
-        var after = tweens.To(() => z, v => z = v, 10f, 1f);
+        var after = _tweens.To(() => z, v => z = v, 10f, 1f);
         killer.OnComplete(() => { before.Kill(); after.Kill(); });
 
         Run(2, 0.25f, 0.25f);
         Run(2, 0.25f, 0.25f);
 
-        Assert.Equal(5f, y, 1e-5f); // advanced in the frame before the kill
+        Assert.Equal(5f, _y, 1e-5f); // advanced in the frame before the kill
         Assert.Equal(2.5f, z, 1e-5f); // killed before its turn in the second frame
         Assert.False(before.IsActive || after.IsActive);
-        Assert.Equal(0, tweens.StoredCount);
+        Assert.Equal(0, _tweens.StoredCount);
     }
 
     [Fact]
@@ -183,20 +183,20 @@ public class TweenManagerTests
         var owner = new object();
         int calls = 0;
         var a = TweenX(10f, 1f).SetTarget(owner).OnComplete(() => calls++);
-        var b = tweens.To(() => y, v => y = v, 10f, 1f).SetTarget(owner);
+        var b = _tweens.To(() => _y, v => _y = v, 10f, 1f).SetTarget(owner);
         float z = 0f;
-        var c = tweens.To(() => z, v => z = v, 10f, 1f).SetTarget(new object());
-        tweens.Update(0.5f, 0.5f);
+        var c = _tweens.To(() => z, v => z = v, 10f, 1f).SetTarget(new object());
+        _tweens.Update(0.5f, 0.5f);
 
-        Assert.Equal(2, tweens.KillAll(owner));
-        tweens.Update(0.25f, 0.25f);
+        Assert.Equal(2, _tweens.KillAll(owner));
+        _tweens.Update(0.25f, 0.25f);
 
         Assert.False(a.IsActive || a.IsComplete || b.IsActive);
         Assert.Equal(0, calls);
-        Assert.Equal((5f, 5f), (x, y));
+        Assert.Equal((5f, 5f), (_x, _y));
         Assert.Equal(7.5f, z, 1e-5f);
         Assert.True(c.IsActive);
-        Assert.Equal(0, tweens.KillAll(owner));
+        Assert.Equal(0, _tweens.KillAll(owner));
     }
 
     [Fact]
@@ -205,11 +205,11 @@ public class TweenManagerTests
         var owner = new object();
         ValueTween<float>? next = null;
         TweenX(10f, 1f).SetTarget(owner).OnComplete(() => next = (ValueTween<float>)TweenX(0f, 1f).SetTarget(owner));
-        tweens.Update(0.5f, 0.5f);
+        _tweens.Update(0.5f, 0.5f);
 
-        Assert.Equal(1, tweens.KillAll(owner, complete: true));
+        Assert.Equal(1, _tweens.KillAll(owner, complete: true));
 
-        Assert.Equal(10f, x);
+        Assert.Equal(10f, _x);
         Assert.NotNull(next);
         Assert.True(next.IsActive);
     }
@@ -222,9 +222,9 @@ public class TweenManagerTests
         killed.Kill();
         var running = TweenX(1f, 5f);
 
-        tweens.Update(0.1f, 0.1f);
+        _tweens.Update(0.1f, 0.1f);
 
-        Assert.Equal(1, tweens.StoredCount);
+        Assert.Equal(1, _tweens.StoredCount);
         Assert.True(running.IsActive);
     }
 
@@ -232,23 +232,23 @@ public class TweenManagerTests
     public void A_throwing_callback_leaves_the_manager_usable()
     {
         TweenX(1f, 0f).OnComplete(() => throw new InvalidOperationException("boom"));
-        var other = tweens.To(() => y, v => y = v, 10f, 1f);
+        var other = _tweens.To(() => _y, v => _y = v, 10f, 1f);
 
-        Assert.Throws<InvalidOperationException>(() => tweens.Update(0.5f, 0.5f));
-        tweens.Update(0.5f, 0.5f);
+        Assert.Throws<InvalidOperationException>(() => _tweens.Update(0.5f, 0.5f));
+        _tweens.Update(0.5f, 0.5f);
 
-        Assert.Equal(1, tweens.StoredCount);
+        Assert.Equal(1, _tweens.StoredCount);
         Assert.True(other.IsActive);
-        Assert.True(y > 0f);
+        Assert.True(_y > 0f);
     }
 
     [Fact]
     public void Update_from_inside_an_update_is_refused()
     {
         Exception? caught = null;
-        TweenX(1f, 0f).OnComplete(() => caught = Record.Exception(() => tweens.Update(0.1f, 0.1f)));
+        TweenX(1f, 0f).OnComplete(() => caught = Record.Exception(() => _tweens.Update(0.1f, 0.1f)));
 
-        tweens.Update(0.1f, 0.1f);
+        _tweens.Update(0.1f, 0.1f);
 
         Assert.IsType<InvalidOperationException>(caught);
     }
@@ -263,11 +263,11 @@ public class TweenManagerTests
         for (int i = 0; i < 20; i++)
         {
             TweenX(10f, 100f).SetEase(EaseKind.OutBack);
-            tweens.To(() => position, v => position = v, new Vector3(1f, 2f, 3f), 100f).SetUpdate(true);
-            tweens.To(() => size, v => size = v, new Vector2(2f, 3f), 100f).SetEase(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
-            tweens.To(() => tint, v => tint = v, Color.Black, 100f).SetDelay(0.5f);
-            tweens.RotateTo(() => angle, v => angle = v, 10f, 100f);
-            tweens.FadeTo(() => tint, v => tint = v, 0f, 100f);
+            _tweens.To(() => position, v => position = v, new Vector3(1f, 2f, 3f), 100f).SetUpdate(true);
+            _tweens.To(() => size, v => size = v, new Vector2(2f, 3f), 100f).SetEase(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f));
+            _tweens.To(() => tint, v => tint = v, Color.Black, 100f).SetDelay(0.5f);
+            _tweens.RotateTo(() => angle, v => angle = v, 10f, 100f);
+            _tweens.FadeTo(() => tint, v => tint = v, 0f, 100f);
         }
         Run(3, 1f / 60f, 1f / 60f);
 

@@ -7,11 +7,11 @@ namespace LooRun.Tests.Platform.Tweening;
 
 public class ValueTweenTests
 {
-    private readonly TweenManager tweens = new();
+    private readonly TweenManager _tweens = new();
 
     private void Run(int frames, float deltaTime)
     {
-        for (int i = 0; i < frames; i++) tweens.Update(deltaTime, deltaTime);
+        for (int i = 0; i < frames; i++) _tweens.Update(deltaTime, deltaTime);
     }
 
     [Fact]
@@ -19,7 +19,7 @@ public class ValueTweenTests
     {
         float angle = 350f;
         var seen = new List<float>();
-        tweens.RotateTo(() => angle, v => { angle = v; seen.Add(v); }, 10f, 1f);
+        _tweens.RotateTo(() => angle, v => { angle = v; seen.Add(v); }, 10f, 1f);
 
         Run(4, 0.25f);
 
@@ -30,7 +30,7 @@ public class ValueTweenTests
     public void Rotation_from_10_to_350_goes_backward_through_0()
     {
         float angle = 10f;
-        tweens.RotateTo(() => angle, v => angle = v, 350f, 1f);
+        _tweens.RotateTo(() => angle, v => angle = v, 350f, 1f);
 
         Run(2, 0.25f);
         Assert.Equal(0f, angle, 1e-4f);
@@ -42,7 +42,7 @@ public class ValueTweenTests
     public void Euler_rotation_takes_each_axis_the_shortest_way()
     {
         var euler = new Vector3(0f, 90f, 350f);
-        tweens.RotateTo(() => euler, v => euler = v, new Vector3(0f, 0f, 10f), 1f);
+        _tweens.RotateTo(() => euler, v => euler = v, new Vector3(0f, 0f, 10f), 1f);
 
         Run(2, 0.25f);
         Assert.Equal(new Vector3(0f, 45f, 360f), euler);
@@ -56,7 +56,7 @@ public class ValueTweenTests
         // Reaches the end half-way through the time and rests there.
         var curve = new AnimationCurve([new Keyframe(0f, 0f, 2f, 2f), new Keyframe(0.5f, 1f, 2f, 0f), new Keyframe(1f, 1f)]);
         float x = 0f;
-        var tween = tweens.To(() => x, v => x = v, 8f, 1f).SetEase(curve);
+        var tween = _tweens.To(() => x, v => x = v, 8f, 1f).SetEase(curve);
 
         Run(1, 0.25f);
         Assert.Equal(4f, x, 1e-4f);
@@ -72,7 +72,7 @@ public class ValueTweenTests
     {
         var punch = new AnimationCurve([new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f)]);
         float x = 2f;
-        var tween = tweens.To(() => x, v => x = v, 6f, 1f).SetEase(EaseKind.Custom, punch);
+        var tween = _tweens.To(() => x, v => x = v, 6f, 1f).SetEase(EaseKind.Custom, punch);
 
         Run(2, 0.25f);
         Assert.Equal(6f, x, 1e-4f);
@@ -91,7 +91,7 @@ public class ValueTweenTests
     public void Ease_shapes_a_move_from_0_to_10_at_half_time(EaseKind ease, float expected)
     {
         float x = 0f;
-        tweens.To(() => x, v => x = v, 10f, 1f).SetEase(ease);
+        _tweens.To(() => x, v => x = v, 10f, 1f).SetEase(ease);
         Run(2, 0.25f);
         Assert.Equal(expected, x, 1e-4f);
     }
@@ -101,8 +101,8 @@ public class ValueTweenTests
     {
         var size = new Vector2(100f, 50f);
         var tint = new Color(1f, 0f, 0.5f, 1f);
-        tweens.To(() => size, v => size = v, new Vector2(200f, 0f), 1f);
-        tweens.To(() => tint, v => tint = v, new Color(0f, 1f, 0.5f, 0f), 1f);
+        _tweens.To(() => size, v => size = v, new Vector2(200f, 0f), 1f);
+        _tweens.To(() => tint, v => tint = v, new Color(0f, 1f, 0.5f, 0f), 1f);
 
         Run(1, 0.25f);
 
@@ -114,7 +114,7 @@ public class ValueTweenTests
     public void Fade_changes_only_alpha_and_keeps_colour_changes_made_meanwhile()
     {
         var tint = new Color(0.2f, 0.4f, 0.6f, 1f);
-        var tween = tweens.FadeTo(() => tint, v => tint = v, 0f, 1f);
+        var tween = _tweens.FadeTo(() => tint, v => tint = v, 0f, 1f);
 
         Run(1, 0.5f);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), tint);

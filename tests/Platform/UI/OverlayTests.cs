@@ -2,6 +2,7 @@ using System.Numerics;
 using LooRun.Platform.Core;
 using LooRun.Platform.Events;
 using LooRun.Platform.UI;
+using LooRun.Tests.Platform.Hosting;
 
 namespace LooRun.Tests.Platform.UI;
 
@@ -23,7 +24,8 @@ public class OverlayTests
         }
     }
 
-    private readonly Engine _engine = new(new ManualClock());
+    // Pointer positions are in canvas units: the default screen is the overlay reference, 1080 wide.
+    private readonly EngineScene _scene = new(1.0 / 60.0);
     private readonly GameObject _canvas;
 
     public OverlayTests()
@@ -34,7 +36,7 @@ public class OverlayTests
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
-        _engine.Spawn(_canvas);
+        _scene.Spawn(_canvas);
     }
 
     private (GameObject, Clicks) AddButton(string name, Vector2 anchor, Vector2 size, Transform? parent = null)
@@ -52,14 +54,6 @@ public class OverlayTests
         return (go, clicks);
     }
 
-    /// <summary>One frame with the given pointer events, in canvas units (the default screen is 1080 wide).</summary>
-    private void Frame(Action<LooRun.Platform.Input.InputState>? feed = null)
-    {
-        _engine.Input.BeginFrame();
-        feed?.Invoke(_engine.Input);
-        _engine.Step();
-    }
-
     [Theory]
     [InlineData(0.5f, 0.5f, 0f, 0f, 0f, 0f, 540f, 960f)]
     [InlineData(0.5f, 0.5f, 1f, 1f, 0f, 0f, 340f, 760f)]
@@ -72,7 +66,7 @@ public class OverlayTests
         rt.anchorMin = rt.anchorMax = new Vector2(ax, ay);
         rt.pivot = new Vector2(px, py);
         rt.sizeDelta = new Vector2(200, 200);
-        rt.anchoredPosition = new Vector2(x, y);
+        rt.AnchoredPosition = new Vector2(x, y);
         go.Transform.SetParent(_canvas.Transform, false);
         Assert.Equal(new UiRect(left, top, 200, 200), rt.LocalRect);
     }
@@ -82,17 +76,17 @@ public class OverlayTests
     {
         var (_, clicks) = AddButton("A", new Vector2(0.5f, 0.5f), new Vector2(300, 200));
         var centre = new Vector2(540, 960);
-        Frame(i => i.FeedPointerDown(centre));
-        Frame(i => i.FeedPointerUp(centre));
+        _scene.Step(i => i.FeedPointerDown(centre));
+        _scene.Step(i => i.FeedPointerUp(centre));
         Assert.Equal(1, clicks.Count);
 
-        Frame(i => i.FeedPointerDown(centre));
-        Frame(i => i.FeedPointerMove(centre + new Vector2(40, 0)));
-        Frame(i => i.FeedPointerUp(centre + new Vector2(40, 0)));
+        _scene.Step(i => i.FeedPointerDown(centre));
+        _scene.Step(i => i.FeedPointerMove(centre + new Vector2(40, 0)));
+        _scene.Step(i => i.FeedPointerUp(centre + new Vector2(40, 0)));
         Assert.Equal(1, clicks.Count);
 
-        Frame(i => i.FeedPointerDown(new Vector2(50, 50)));
-        Frame(i => i.FeedPointerUp(centre));
+        _scene.Step(i => i.FeedPointerDown(new Vector2(50, 50)));
+        _scene.Step(i => i.FeedPointerUp(centre));
         Assert.Equal(1, clicks.Count);
     }
 
@@ -100,11 +94,11 @@ public class OverlayTests
     public void Pointer_over_ui_respects_raycast_targets_and_blocking_groups()
     {
         var (button, _) = AddButton("A", new Vector2(0.5f, 0.5f), new Vector2(300, 200));
-        Assert.True(_engine.Ui.IsPointerOverUI(new Vector2(540, 960)));
-        Assert.False(_engine.Ui.IsPointerOverUI(new Vector2(10, 10)));
+        Assert.True(_scene.Engine.Ui.IsPointerOverUI(new Vector2(540, 960)));
+        Assert.False(_scene.Engine.Ui.IsPointerOverUI(new Vector2(10, 10)));
         button.AddComponent<CanvasGroup>().blocksRaycasts = false;
-        _engine.Ui.Invalidate();
-        Assert.False(_engine.Ui.IsPointerOverUI(new Vector2(540, 960)));
+        _scene.Engine.Ui.Invalidate();
+        Assert.False(_scene.Engine.Ui.IsPointerOverUI(new Vector2(540, 960)));
     }
 
     [Fact]
@@ -117,12 +111,12 @@ public class OverlayTests
             var back = new GameObject(go.Name + "Back");
             var key = back.AddComponent<BackKeyButton>();
             key.button = go.GetComponent<Button>();
-            _engine.Spawn(back, go.Transform);
+            _scene.Engine.Spawn(back, go.Transform);
         }
-        Frame(i => i.FeedKey(LooRun.Platform.Input.Key.Escape));
+        _scene.Step(i => i.FeedKey(LooRun.Platform.Input.Key.Escape));
         Assert.Equal((0, 1), (lowerClicks.Count, upperClicks.Count));
         upper.SetActive(false);
-        Frame(i => i.FeedKey(LooRun.Platform.Input.Key.Escape));
+        _scene.Step(i => i.FeedKey(LooRun.Platform.Input.Key.Escape));
         Assert.Equal((1, 1), (lowerClicks.Count, upperClicks.Count));
     }
 
@@ -130,13 +124,13 @@ public class OverlayTests
     public void Immediate_buttons_answer_in_the_frame_they_are_released_on()
     {
         var user = new GameObject("Gui").AddComponent<GuiUser>();
-        _engine.Spawn(user.GameObject);
-        Frame(i => i.FeedPointerDown(new Vector2(100, 50)));
+        _scene.Spawn(user.GameObject);
+        _scene.Step(i => i.FeedPointerDown(new Vector2(100, 50)));
         Assert.Equal(0, user.Clicked);
-        Frame(i => i.FeedPointerUp(new Vector2(120, 60)));
+        _scene.Step(i => i.FeedPointerUp(new Vector2(120, 60)));
         Assert.Equal(1, user.Clicked);
-        Frame(i => i.FeedPointerDown(new Vector2(500, 500)));
-        Frame(i => i.FeedPointerUp(new Vector2(100, 50)));
+        _scene.Step(i => i.FeedPointerDown(new Vector2(500, 500)));
+        _scene.Step(i => i.FeedPointerUp(new Vector2(100, 50)));
         Assert.Equal(1, user.Clicked);
     }
 

@@ -12,6 +12,9 @@ public interface IAudioDevice : IDisposable
     /// <summary>Loads a WAV or OGG (Vorbis) file; throws naming the file when it is missing or not such a file.</summary>
     AudioClipHandle LoadClip(string path);
 
+    /// <summary>Decodes a loaded clip's samples from its file, afresh on every call; throws naming the file when it cannot.</summary>
+    AudioSamples ReadSamples(AudioClipHandle clip);
+
     /// <summary>Releases a clip; voices that hold it stop and lose it.</summary>
     void UnloadClip(AudioClipHandle clip);
 

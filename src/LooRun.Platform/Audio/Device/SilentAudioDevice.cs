@@ -4,8 +4,13 @@ namespace LooRun.Platform.Audio.Device;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly List<AudioVoiceState> _voices = new();
-    private readonly HashSet<int> _clips = new();
+    // The file behind each clip, none for a clip made from a length alone.
+    private readonly Dictionary<int, string?> _clips = new();
+    private readonly Func<string, AudioSamples> _decode;
     private int _lastClipId;
+
+    /// <param name="decode">Decodes a clip file's samples; WAV only when none is given.</param>
+    public SilentAudioDevice(Func<string, AudioSamples>? decode = null) => _decode = decode ?? WavSamples.Read;
 
     public bool IsSilent => true;
     public bool Paused { get; set; }
@@ -14,14 +19,25 @@ public sealed class SilentAudioDevice : IAudioDevice
     public int VoiceCount => _voices.Count;
 
     /// <summary>Reads the clip's length from its header; throws naming the file when it is missing or not WAV/Ogg Vorbis.</summary>
-    public AudioClipHandle LoadClip(string path) => CreateClip(AudioFileInfo.ReadLength(path));
+    public AudioClipHandle LoadClip(string path) => AddClip(AudioFileInfo.ReadLength(path), path);
 
     /// <summary>A clip of <paramref name="length"/> seconds with no file behind it.</summary>
     public AudioClipHandle CreateClip(float length)
     {
         if (!(length >= 0)) throw new ArgumentOutOfRangeException(nameof(length), length, "A clip's length must be 0 or more seconds.");
+        return AddClip(length, null);
+    }
+
+    public AudioSamples ReadSamples(AudioClipHandle clip)
+    {
+        if (!_clips.TryGetValue(clip.Id, out var path)) throw new ArgumentException($"Clip {clip.Id} is not loaded on this device.", nameof(clip));
+        return path is null ? throw new InvalidOperationException($"Clip {clip.Id} was made from a length alone and has no samples.") : _decode(path);
+    }
+
+    private AudioClipHandle AddClip(float length, string? path)
+    {
         var clip = new AudioClipHandle(++_lastClipId, length);
-        _clips.Add(clip.Id);
+        _clips.Add(clip.Id, path);
         return clip;
     }
 

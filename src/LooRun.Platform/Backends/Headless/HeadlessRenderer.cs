@@ -6,7 +6,7 @@ namespace LooRun.Platform.Backends.Headless;
 
 /// <summary>
 /// A renderer that draws nothing but checks the frame order like a real one and counts the calls by kind.
-/// Textures report their real PNG sizes; text is measured without a font: wide scripts one size per character, others half.
+/// Textures report their real PNG sizes; text is measured with the font file's metrics, as a window measures it.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
@@ -17,8 +17,9 @@ public sealed class HeadlessRenderer : IRenderer
     private readonly int[] _frame = new int[KindCount];
     private readonly int[] _lastFrame = new int[KindCount];
     private readonly long[] _total = new long[KindCount];
-    private readonly Dictionary<int, TextureHandle> _textures = new();
-    private readonly HashSet<int> _fonts = new();
+    // Pixels are kept for textures made from pixels, so tests can read back what was made; loaded files keep only their size.
+    private readonly Dictionary<int, (TextureHandle Handle, TextureOptions Options, byte[]? Pixels)> _textures = new();
+    private readonly Dictionary<int, FontAtlas> _fonts = new();
     private int _lastId;
 
     public HeadlessRenderer(HeadlessWindow window) => _window = window;
@@ -75,62 +76,52 @@ public sealed class HeadlessRenderer : IRenderer
     public void DrawTexture(TextureHandle texture, RectF source, RectF dest, Vector2 origin, float rotationDegrees, Color tint) => Count(DrawKind.Texture);
     public void DrawText(FontHandle font, ReadOnlySpan<char> text, Vector2 position, float size, Color color) => Count(DrawKind.Text);
 
-    public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size)
-    {
-        if (text.IsEmpty) return Vector2.Zero;
-        float width = 0, line = 0;
-        var lines = 1;
-        for (var i = 0; i < text.Length;)
-        {
-            var cp = TextCodepoints.Next(text, ref i);
-            if (cp == '\n')
-            {
-                width = MathF.Max(width, line);
-                line = 0;
-                lines++;
-            }
-            else if (cp != '\r')
-            {
-                line += (cp >= 0x1100 ? 1f : 0.5f) * size;
-            }
-        }
-        return new Vector2(MathF.Max(width, line), lines * size);
-    }
+    public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size) => TextLayout.Measure(Atlas(font), text, size);
 
     public TextureHandle LoadTexture(string path, TextureOptions options = default)
     {
         var (width, height) = PngSize.Read(path);
-        return AddTexture(width, height);
+        return AddTexture(width, height, options, null);
     }
 
     public TextureHandle CreateTexture(ReadOnlySpan<byte> rgba, int width, int height, TextureOptions options = default)
     {
         TexturePixels.Check(rgba, width, height);
-        return AddTexture(width, height);
+        return AddTexture(width, height, options, rgba.ToArray());
     }
 
     public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
     {
-        if (!_textures.ContainsKey(texture.Id)) throw new ArgumentException($"Texture {texture.Id} was not made by this renderer.", nameof(texture));
+        if (!_textures.TryGetValue(texture.Id, out var made)) throw new ArgumentException($"Texture {texture.Id} was not made by this renderer.", nameof(texture));
         TexturePixels.Check(rgba, texture.Width, texture.Height);
+        _textures[texture.Id] = made with { Pixels = rgba.ToArray() };
     }
+
+    /// <summary>The sampling a live texture was made with, and its RGBA pixels (none for one loaded from a file).</summary>
+    public (TextureOptions Options, byte[]? Pixels) Inspect(TextureHandle texture) =>
+        _textures.TryGetValue(texture.Id, out var made) ? (made.Options, made.Pixels)
+            : throw new ArgumentException($"Texture {texture.Id} is not live in this renderer.", nameof(texture));
 
     public void UnloadTexture(TextureHandle texture) => _textures.Remove(texture.Id);
 
     public FontHandle LoadFont(string path, ReadOnlySpan<int> codepoints, int pixelSize = 96)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"Font '{path}' does not exist.", path);
+        var metrics = OpenTypeMetrics.Load(path);
+        if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, "A font needs a positive pixel size.");
         var font = new FontHandle(++_lastId);
-        _fonts.Add(font.Id);
+        _fonts.Add(font.Id, new FontAtlas(default, pixelSize, FontAtlas.Glyphs(metrics, codepoints, pixelSize)));
         return font;
     }
 
     public void UnloadFont(FontHandle font) => _fonts.Remove(font.Id);
 
-    private TextureHandle AddTexture(int width, int height)
+    private FontAtlas Atlas(FontHandle font) =>
+        _fonts.TryGetValue(font.Id, out var atlas) ? atlas : throw new ArgumentException($"Font {font.Id} is not loaded in this renderer.", nameof(font));
+
+    private TextureHandle AddTexture(int width, int height, TextureOptions options, byte[]? pixels)
     {
         var texture = new TextureHandle(++_lastId, width, height);
-        _textures.Add(texture.Id, texture);
+        _textures.Add(texture.Id, (texture, options, pixels));
         return texture;
     }
 

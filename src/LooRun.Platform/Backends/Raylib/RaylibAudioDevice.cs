@@ -22,7 +22,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     {
         RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         RL.InitAudioDevice();
-        return RL.IsAudioDeviceReady() ? new RaylibAudioDevice() : new SilentAudioDevice();
+        // Decoding needs no output: a machine without sound still reads every format the desktop plays.
+        return RL.IsAudioDeviceReady() ? new RaylibAudioDevice() : new SilentAudioDevice(RaylibClip.DecodeSamples);
     }
 
     public bool IsSilent => false;
@@ -44,6 +45,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         _clips.Add(clip.Handle.Id, clip);
         return clip.Handle;
     }
+
+    public AudioSamples ReadSamples(AudioClipHandle clip) =>
+        _clips.TryGetValue(clip.Id, out var loaded) ? RaylibClip.DecodeSamples(loaded.Path)
+            : throw new ArgumentException($"Clip {clip.Id} is not loaded on this device.", nameof(clip));
 
     public void UnloadClip(AudioClipHandle clip)
     {

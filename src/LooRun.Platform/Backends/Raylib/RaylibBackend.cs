@@ -43,6 +43,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void PollInput(InputState input)
     {
+        _window.KeepMinimumSize();
         input.BeginFrame();
         // A scripted run owns the pointer: the real mouse would drag every scripted press somewhere else.
         if (Script is null) _input.Poll(input, _window.GameArea);

@@ -20,8 +20,9 @@ internal sealed unsafe class RaylibClip : IDisposable
     private byte* _data;
     private readonly int _size;
 
-    private RaylibClip(AudioClipHandle handle, bool wav, Sound sound, byte* data, int size)
+    private RaylibClip(string path, AudioClipHandle handle, bool wav, Sound sound, byte* data, int size)
     {
+        Path = path;
         Handle = handle;
         _wav = wav;
         _sound = sound;
@@ -29,6 +30,7 @@ internal sealed unsafe class RaylibClip : IDisposable
         _size = size;
     }
 
+    public string Path { get; }
     public AudioClipHandle Handle { get; }
     public bool Streamed => _size > 0;
 
@@ -43,7 +45,7 @@ internal sealed unsafe class RaylibClip : IDisposable
             // Streams read from this memory for as long as they play, so it must not move: keep it off the managed heap.
             var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
             bytes.CopyTo(new Span<byte>(data, bytes.Length));
-            return new RaylibClip(handle, wav, default, data, bytes.Length);
+            return new RaylibClip(path, handle, wav, default, data, bytes.Length);
         }
         Wave wave;
         fixed (byte* type = FileType(wav))
@@ -52,7 +54,27 @@ internal sealed unsafe class RaylibClip : IDisposable
         if (wave.SampleCount == 0) throw new InvalidDataException($"{path}: could not be decoded.");
         var sound = RL.LoadSoundFromWave(wave);
         RL.UnloadWave(wave);
-        return new RaylibClip(handle, wav, sound, null, 0);
+        return new RaylibClip(path, handle, wav, sound, null, 0);
+    }
+
+    /// <summary>Decodes a WAV or Ogg Vorbis file's samples; needs no audio output.</summary>
+    public static AudioSamples DecodeSamples(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        if (!AudioFileInfo.TryGetLength(bytes, out _, out var error)) throw new InvalidDataException($"{path}: {error}");
+        Wave wave;
+        fixed (byte* type = FileType(bytes[0] == (byte)'R'))
+        fixed (byte* data = bytes)
+            wave = RL.LoadWaveFromMemory((sbyte*)type, data, bytes.Length);
+        try
+        {
+            if (wave.SampleCount == 0 || wave.Channels == 0) throw new InvalidDataException($"{path}: could not be decoded.");
+            // The binding's SampleCount is raylib's frame count: the float buffer holds that many frames of every channel.
+            var samples = RL.LoadWaveSamples(wave);
+            try { return new AudioSamples(new ReadOnlySpan<float>(samples, checked((int)(wave.SampleCount * wave.Channels))).ToArray(), (int)wave.Channels, (int)wave.SampleRate); }
+            finally { RL.UnloadWaveSamples(samples); }
+        }
+        finally { RL.UnloadWave(wave); }
     }
 
     /// <summary>A sound of its own for one voice, sharing this clip's samples.</summary>

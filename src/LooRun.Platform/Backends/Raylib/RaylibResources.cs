@@ -55,26 +55,26 @@ internal sealed unsafe class RaylibResources : IDisposable
 
     public FontHandle LoadFont(string path, ReadOnlySpan<int> codepoints, int pixelSize)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"Font '{path}' does not exist.", path);
+        var metrics = OpenTypeMetrics.Load(path);
         if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, "A font needs a positive pixel size.");
         var list = codepoints.ToArray();
         var font = RL.LoadFontEx(path, pixelSize, list, list.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) throw new InvalidDataException($"{path}: could not be read as a TrueType/OpenType font.");
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
-        var glyphs = new Dictionary<int, Glyph>(font.GlyphCount);
+        var pictures = new Dictionary<int, (RectF, Vector2)>(font.GlyphCount);
         var pad = font.GlyphPadding;
         for (var i = 0; i < font.GlyphCount; i++)
         {
             var info = font.Glyphs[i];
             var rec = font.Recs[i];
             var source = rec.Width > 0 && rec.Height > 0 ? new RectF(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad) : default;
-            glyphs[info.Value] = new Glyph(source, new Vector2(info.OffsetX - pad, info.OffsetY - pad), info.AdvanceX != 0 ? info.AdvanceX : rec.Width);
+            pictures[info.Value] = (source, new Vector2(info.OffsetX - pad, info.OffsetY - pad));
         }
         var atlasHandle = new TextureHandle(++_lastId, font.Texture.Width, font.Texture.Height);
         _textures.Add(atlasHandle.Id, font.Texture);
         var handle = new FontHandle(++_lastId);
-        _fonts.Add(handle.Id, (font, new FontAtlas(atlasHandle, font.BaseSize, glyphs)));
+        _fonts.Add(handle.Id, (font, new FontAtlas(atlasHandle, pixelSize, FontAtlas.Glyphs(metrics, codepoints, pixelSize, pictures))));
         return handle;
     }
 

@@ -5,11 +5,12 @@ using RL = Raylib_cs.Raylib;
 
 namespace LooRun.Platform.Backends.Raylib;
 
-/// <summary>The desktop window: portrait, resizable, the game letterboxed inside; Escape does not close it.</summary>
+/// <summary>The desktop window: portrait, resizable down to a minimum, the game letterboxed inside; Escape does not close it.</summary>
 internal sealed class RaylibWindow : IWindow
 {
-    private const int MinWidth = 180;
-    private const int MinHeight = 320;
+    // A quarter of the overlay's 1080 × 1920 reference: the HUD's smallest text is still about 8 pixels high.
+    internal const int MinWidth = 270;
+    internal const int MinHeight = 480;
     private int _targetFps;
     private bool _fpsApplied;
 
@@ -72,6 +73,18 @@ internal sealed class RaylibWindow : IWindow
         Toggle();
         ModeChanged?.Invoke(Mode);
         return Mode;
+    }
+
+    /// <summary>
+    /// Grows a window that was made smaller than the minimum back to it. Window managers that honour the size limit
+    /// never let that happen; others (and a desktop without one) only take the limit as a hint.
+    /// </summary>
+    public void KeepMinimumSize()
+    {
+        if (Mode != WindowMode.Windowed || RL.IsWindowMinimized()) return;
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        if (width >= MinWidth && height >= MinHeight) return;
+        RL.SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
     }
 
     public void TakeScreenshot(string path)

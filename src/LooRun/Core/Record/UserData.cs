@@ -1,3 +1,5 @@
+using LooRun.Platform.Storage;
+
 namespace LooRun.Core.Record;
 
 /// <summary>

@@ -15,18 +15,18 @@ public sealed class Gear : Behaviour
     [Authored] private Rigidbody2D? rb;
 
     private float angle;
-    private bool _started;
 
     /// <summary>The commanded rotation in degrees, wrapped by 360 with the sign of the running sum: a clockwise gear runs through (−360, 0].</summary>
     public float Angle => angle;
+    /// <summary>Seconds for one whole turn, after which the motion repeats; infinite when it never turns.</summary>
+    public float Period => rotateSpeed != 0 ? 360f / Math.Abs(rotateSpeed) : float.PositiveInfinity;
 
     // Templates have no editing step here, so the size rule applies when the gear wakes, before its body is built.
     protected override void Awake() => Transform.LocalScale = new Vector2(2f * radius, 2f * radius);
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_started || rb is null) return;
-        _started = true;
+        if (rb is null) return;
         angle = rb.Transform.Rotation;
     }
 

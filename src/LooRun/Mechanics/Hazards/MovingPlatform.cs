@@ -27,6 +27,8 @@ public sealed class MovingPlatform : Behaviour
     public Vector2 To => to;
     /// <summary>Current heading: +1 toward <see cref="To"/>, −1 toward <see cref="From"/>.</summary>
     public int Dir => dir;
+    /// <summary>Seconds for one trip there and back, after which the motion repeats; infinite when it never moves.</summary>
+    public float Period => speed > 0f && (dir == 1 || dir == -1) ? 2f * Vector2.Distance(from, to) / speed : float.PositiveInfinity;
 
     // Start rather than Awake: while the tree is being brought in, the children do not count as active yet and the search would miss them.
     protected override void Start()

@@ -22,16 +22,14 @@ public sealed class ButtonAndFloor : Behaviour
     private Vector2 endPos;
     private Vector2 pos;
     private bool run;
-    private bool _prepared;
 
     /// <summary>Set once the button has been pressed; the floor then rises and never goes back.</summary>
     public bool Pressed => run;
     public Vector2 EndPos => endPos;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_prepared || floor is null) return;
-        _prepared = true;
+        if (floor is null) return;
         startPos = pos = floor.Position;
         endPos = startPos + new Vector2(0f, upHeight);
         run = false;

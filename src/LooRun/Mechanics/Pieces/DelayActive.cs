@@ -10,12 +10,8 @@ public sealed class DelayActive : Behaviour
     /// <summary>The object revealed.</summary>
     [Authored] private GameObject? target;
 
-    private bool _done;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_done) return;
-        _done = true;
         target?.SetActive(false);
         Invoke(activeTarget, delay);
     }

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using LooRun.Mechanics.Hazards;
-using static LooRun.Tests.Game.Mechanics.Hazards.FixtureScene;
+using LooRun.Tests.Game.Fixtures;
+using static LooRun.Tests.Game.Fixtures.FixtureScene;
 
 namespace LooRun.Tests.Game.Mechanics.Hazards;
 
@@ -26,14 +27,14 @@ public class GearTests
         var gear = scene.Get<Gear>("");
         var body = scene.Body("");
 
-        scene.Frames(50);
+        scene.Step(50);
         Near(-90f, gear.Angle, 1e-3f);
         Near(270f, Turn(body.Rotation), 1e-2f);
 
         var angles = new List<float>();
         for (var i = 0; i < 200; i++)
         {
-            scene.Frame();
+            scene.Step();
             angles.Add(gear.Angle);
         }
         Assert.All(angles, a => Assert.True(a is > -360f and <= 0f, $"angle {a}"));
@@ -50,7 +51,7 @@ public class GearTests
     public void A_gear_turns_on_from_its_authored_starting_rotation(int rotateSpeed, float start, float afterOneStep)
     {
         using var scene = Gear(rotateSpeed, start);
-        scene.Frame();
+        scene.Step();
         Near(afterOneStep, scene.Get<Gear>("").Angle, 1e-3f);
         Near(Turn(afterOneStep), Turn(scene.Body("").Rotation), 1e-3f);
     }
@@ -60,8 +61,19 @@ public class GearTests
     {
         using var scene = Gear(90, 350);
         var gear = scene.Get<Gear>("");
-        scene.Frames(10);
+        scene.Step(10);
         Near(8f, gear.Angle, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(-90)]
+    [InlineData(120)]
+    public void After_one_period_a_gear_is_back_at_its_starting_rotation(int rotateSpeed)
+    {
+        using var scene = Gear(rotateSpeed, 30);
+        var gear = scene.Get<Gear>("");
+        scene.Step((int)MathF.Round(gear.Period / 0.02f));
+        Near(30f, Turn(gear.Angle), 1e-2f);
     }
 
     [Fact]

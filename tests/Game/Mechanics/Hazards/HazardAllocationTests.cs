@@ -1,3 +1,5 @@
+using LooRun.Tests.Game.Fixtures;
+
 namespace LooRun.Tests.Game.Mechanics.Hazards;
 
 public class HazardAllocationTests
@@ -5,9 +7,9 @@ public class HazardAllocationTests
     /// <summary>Bytes allocated by 300 frames after 300 frames of warm-up, long enough for every path to wrap or turn round.</summary>
     private static long SteadyAllocation(FixtureScene scene)
     {
-        scene.Frames(300);
+        scene.Step(300);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Frames(300);
+        scene.Step(300);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

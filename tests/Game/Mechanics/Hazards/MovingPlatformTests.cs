@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using LooRun.Mechanics.Hazards;
-using static LooRun.Tests.Game.Mechanics.Hazards.FixtureScene;
+using LooRun.Tests.Game.Fixtures;
+using static LooRun.Tests.Game.Fixtures.FixtureScene;
 
 namespace LooRun.Tests.Game.Mechanics.Hazards;
 
@@ -26,7 +27,7 @@ public class MovingPlatformTests
         var headings = new List<int>();
         for (var i = 0; i < 6; i++)
         {
-            scene.Frame();
+            scene.Step();
             headings.Add(platform.Dir);
         }
 
@@ -43,8 +44,24 @@ public class MovingPlatformTests
     public void A_platform_without_speed_or_with_a_heading_other_than_one_never_moves(float range, float speed, int startDir)
     {
         using var scene = Platform(range, speed, startDir);
-        scene.Frames(60);
+        scene.Step(60);
         Near(new Vector2(1, 2), scene.Body("Body").Position);
+        Assert.Equal(float.PositiveInfinity, scene.Get<MovingPlatform>("").Period);
+    }
+
+    [Fact]
+    public void After_one_period_a_platform_is_back_where_it_started_heading_the_same_way()
+    {
+        using var scene = Platform(range: 2, speed: 5);
+        var platform = scene.Get<MovingPlatform>("");
+        scene.Step();
+        var (position, heading) = (scene.Body("Body").Position, platform.Dir);
+
+        Assert.Equal(0.8f, platform.Period, 5);
+        scene.Step(40);
+
+        Near(position, scene.Body("Body").Position);
+        Assert.Equal(heading, platform.Dir);
     }
 
     [Fact]
@@ -55,21 +72,21 @@ public class MovingPlatformTests
         var platform = scene.Get<MovingPlatform>("");
         var body = scene.Body("Body");
 
-        scene.Frames(9);
+        scene.Step(9);
         Assert.Equal((new Vector2(0, 2), new Vector2(2, 2)), (platform.From, platform.To));
         Assert.Equal(1, platform.Dir);
         Near(new Vector2(1.9f, 2), body.Position);
-        scene.Frame();
+        scene.Step();
         Assert.Equal(-1, platform.Dir);
         Near(new Vector2(2, 2), body.Position);
-        scene.Frame();
+        scene.Step();
         Near(new Vector2(1.9f, 2), body.Position);
 
         // The whole way back to the other end, and out again.
-        scene.Frames(19);
+        scene.Step(19);
         Near(new Vector2(0, 2), body.Position);
         Assert.Equal(1, platform.Dir);
-        scene.Frame();
+        scene.Step();
         Near(new Vector2(0.1f, 2), body.Position);
     }
 
@@ -77,7 +94,7 @@ public class MovingPlatformTests
     public void A_platform_starting_backward_heads_for_the_from_end_first()
     {
         using var scene = Platform(range: 2, speed: 5, startDir: -1);
-        scene.Frames(3);
+        scene.Step(3);
         Near(new Vector2(0.7f, 2), scene.Body("Body").Position);
     }
 
@@ -87,7 +104,7 @@ public class MovingPlatformTests
         using var scene = Platform(range: 2, speed: 5, rotation: 90, bodyRotation: 30);
         var platform = scene.Get<MovingPlatform>("");
 
-        scene.Frames(4);
+        scene.Step(4);
         Near(new Vector2(1, 1), platform.From);
         Near(new Vector2(1, 3), platform.To);
         Near(new Vector2(1, 2.4f), scene.Body("Body").Position);
@@ -98,9 +115,9 @@ public class MovingPlatformTests
     {
         using var scene = Platform(range: 4, speed: 5);
         var body = scene.Body("Body");
-        scene.Frames(3);
+        scene.Step(3);
         body.Position = new Vector2(-3, -3);
-        scene.Frame();
+        scene.Step();
         Near(new Vector2(1.4f, 2), body.Position);
     }
 }

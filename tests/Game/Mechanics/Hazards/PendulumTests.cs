@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using LooRun.Mechanics;
 using LooRun.Mechanics.Hazards;
-using static LooRun.Tests.Game.Mechanics.Hazards.FixtureScene;
+using LooRun.Tests.Game.Fixtures;
+using static LooRun.Tests.Game.Fixtures.FixtureScene;
 
 namespace LooRun.Tests.Game.Mechanics.Hazards;
 
@@ -60,7 +61,7 @@ public class PendulumTests
         var pendulum = scene.Get<Pendulum>("");
         for (var i = 0; i < phases.Length; i++)
         {
-            scene.Frame();
+            scene.Step();
             Near(phases[i], pendulum.Phase);
             Assert.Equal(dirs[i], pendulum.PhaseDir);
         }
@@ -75,7 +76,7 @@ public class PendulumTests
         var wraps = new List<int>();
         for (var step = 1; step <= 510; step++)
         {
-            scene.Frame();
+            scene.Step();
             Assert.InRange(pendulum.Phase, 0f, 1f);
             if (pendulum.PhaseDir == -1) wraps.Add(step);
         }
@@ -88,7 +89,7 @@ public class PendulumTests
     public void A_pendulum_with_swing_direction_zero_never_moves_its_ball_nor_turns_its_chain()
     {
         using var scene = Swing($""" "swingDir": 0, "swingRadius": 3, "speedAC": {Linear} """);
-        scene.Frames(50);
+        scene.Step(50);
         Near(new Vector2(0, 2), scene.Body("Ball").Position);
         Near(10f, scene.Find("Chain").Transform.Rotation);
     }
@@ -100,7 +101,7 @@ public class PendulumTests
         var pendulum = scene.Get<Pendulum>("");
         Assert.Equal(-60f, pendulum.CurrentAngle, 4);
 
-        scene.Frame();
+        scene.Step();
         // Phase 0.48 on the triangle is 0.96 of the arc.
         Near(-60f - 0.04f * 60f, pendulum.CurrentAngle, 1e-3f);
         Near(OnArc(new Vector2(0, 5), pendulum.CurrentAngle, 2), scene.Body("Ball").Position, 1e-3f);
@@ -115,7 +116,7 @@ public class PendulumTests
         var pendulum = scene.Get<Pendulum>("");
         for (var i = 0; i < 40; i++)
         {
-            scene.Frame();
+            scene.Step();
             Near(OnArc(new Vector2(0, 5), pendulum.CurrentAngle, 3), scene.Body("Ball").Position, 1e-3f);
             Near(pendulum.CurrentAngle + 90f, scene.Find("Chain").Transform.Rotation, 1e-3f);
         }

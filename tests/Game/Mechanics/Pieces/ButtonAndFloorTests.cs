@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using LooRun.Mechanics.Pieces;
 using LooRun.Platform.Rendering;
-using LooRun.Tests.Game.Mechanics.Hazards;
-using static LooRun.Tests.Game.Mechanics.Hazards.FixtureScene;
+using LooRun.Tests.Game.Fixtures;
+using static LooRun.Tests.Game.Fixtures.FixtureScene;
 
 namespace LooRun.Tests.Game.Mechanics.Pieces;
 
@@ -34,7 +34,7 @@ public class ButtonAndFloorTests
     private static void Press(FixtureScene scene, string body)
     {
         scene.Body(body).Position = Vector2.Zero;
-        scene.Frame();
+        scene.Step();
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class ButtonAndFloorTests
         Press(scene, "First");
         Assert.True(button.Pressed);
         Assert.Equal(("down", false), (track.AnimationName, track.Loop));
-        scene.Frames(20);
+        scene.Step(20);
         Assert.True(track.IsComplete);
 
         Press(scene, "Second");
@@ -56,7 +56,7 @@ public class ButtonAndFloorTests
         Assert.False(track.IsComplete);
         Assert.True(track.Time <= 0.021f, $"replayed from its start, at {track.Time} s");
 
-        scene.Frames(100);
+        scene.Step(100);
         Near(new Vector2(3, 1), floor.Position);
     }
 
@@ -71,9 +71,9 @@ public class ButtonAndFloorTests
         var start = floor.Position;
 
         Press(scene, "First");
-        scene.Frames(10);
+        scene.Step(10);
         Near(start + new Vector2(0, 0.4f), floor.Position);
-        scene.Frames(60);
+        scene.Step(60);
         Near(start + new Vector2(0, 1.5f), floor.Position);
     }
 
@@ -82,13 +82,13 @@ public class ButtonAndFloorTests
     {
         using var scene = Button();
         var floor = scene.Body("Button/Floor");
-        scene.Frames(30);
+        scene.Step(30);
         Near(new Vector2(3, 0), floor.Position);
 
         Press(scene, "First");
-        scene.Frames(5);
+        scene.Step(5);
         scene.Body("First").Position = new Vector2(-10, 5);
-        scene.Frames(100);
+        scene.Step(100);
         Near(new Vector2(3, 1), floor.Position);
     }
 
@@ -97,7 +97,7 @@ public class ButtonAndFloorTests
     {
         using var scene = Button(upHeight: 0);
         Press(scene, "First");
-        scene.Frames(30);
+        scene.Step(30);
         Assert.True(scene.Get<ButtonAndFloor>("Button").Pressed);
         Near(new Vector2(3, 0), scene.Body("Button/Floor").Position);
     }

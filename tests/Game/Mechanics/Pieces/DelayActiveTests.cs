@@ -1,5 +1,5 @@
 using LooRun.Mechanics.Pieces;
-using LooRun.Tests.Game.Mechanics.Hazards;
+using LooRun.Tests.Game.Fixtures;
 
 namespace LooRun.Tests.Game.Mechanics.Pieces;
 
@@ -19,9 +19,9 @@ public class DelayActiveTests : IDisposable
     public void The_target_is_hidden_at_once_and_shown_after_the_delay()
     {
         Assert.False(Shown);
-        _scene.Frames(24);
+        _scene.Step(24);
         Assert.False(Shown);
-        _scene.Frame();
+        _scene.Step();
         Assert.True(Shown);
     }
 
@@ -29,17 +29,17 @@ public class DelayActiveTests : IDisposable
     public void Hiding_and_showing_the_component_later_neither_hides_the_target_again_nor_delays_it()
     {
         var reveal = _scene.Get<DelayActive>("Reveal");
-        _scene.Frames(10);
+        _scene.Step(10);
         reveal.Enabled = false;
         reveal.Enabled = true;
-        _scene.Frames(15);
+        _scene.Step(15);
         Assert.True(Shown);
 
         _scene.Find("Reveal").SetActive(false);
         _scene.Find("Reveal").SetActive(true);
         Assert.True(Shown);
         _scene.Find("Target").SetActive(false);
-        _scene.Frames(50);
+        _scene.Step(50);
         Assert.False(Shown);
     }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using LooRun.Mechanics.Pieces;
 using LooRun.Platform.Input;
 using LooRun.Platform.Rendering;
-using LooRun.Tests.Game.Mechanics.Hazards;
-using static LooRun.Tests.Game.Mechanics.Hazards.FixtureScene;
+using LooRun.Tests.Game.Fixtures;
+using static LooRun.Tests.Game.Fixtures.FixtureScene;
 
 namespace LooRun.Tests.Game.Mechanics.Pieces;
 
@@ -33,9 +33,9 @@ public class DragPlatformTests : IDisposable
     private void Pointer(Action<InputState, Vector2> feed, Vector2 world)
     {
         var screen = _scene.ToScreen(world);
-        _scene.Frame(input => feed(input, screen));
+        _scene.Step(input => feed(input, screen));
         // The move asked for in this frame's update is carried out by the next frame's physics step.
-        _scene.Frame();
+        _scene.Step();
     }
 
     private void Press(Vector2 world) => Pointer((i, p) => i.FeedPointerDown(p), world);

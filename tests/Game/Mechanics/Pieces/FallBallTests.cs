@@ -1,6 +1,6 @@
 using System.Numerics;
 using LooRun.Platform.Physics;
-using LooRun.Tests.Game.Mechanics.Hazards;
+using LooRun.Tests.Game.Fixtures;
 
 namespace LooRun.Tests.Game.Mechanics.Pieces;
 
@@ -28,9 +28,9 @@ public class FallBallTests
     {
         using var scene = Ball(bodyType, dropLayer);
         var ball = scene.Body("Ball");
-        scene.FramesUntil(() => ball.bodyType == RigidbodyType2D.Dynamic, 120);
+        Assert.True(scene.StepUntil(() => ball.bodyType == RigidbodyType2D.Dynamic, 120));
 
-        scene.Frames(30);
+        scene.Step(30);
         Assert.Equal(RigidbodyType2D.Dynamic, ball.bodyType);
         Assert.True(ball.Position.Y < -0.5f, $"the ball fell to {ball.Position}");
     }
@@ -39,7 +39,7 @@ public class FallBallTests
     public void An_untouched_ball_keeps_its_authored_body_type_and_place()
     {
         using var scene = Ball("Kinematic", dropLayer: null);
-        scene.Frames(60);
+        scene.Step(60);
         Assert.Equal(RigidbodyType2D.Kinematic, scene.Body("Ball").bodyType);
         Assert.Equal(Vector2.Zero, scene.Body("Ball").Position);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LooRun.Platform.Physics;
 using LooRun.Platform.Rendering;
-using LooRun.Tests.Game.Mechanics.Hazards;
+using LooRun.Tests.Game.Fixtures;
 
 namespace LooRun.Tests.Game.Mechanics.Pieces;
 
@@ -30,19 +30,19 @@ public class KeyAndDoorTests : IDisposable
     private void Enter()
     {
         _scene.Body("Visitor").Position = Vector2.Zero;
-        _scene.Frame();
+        _scene.Step();
     }
 
     private void Leave()
     {
         _scene.Body("Visitor").Position = new Vector2(-10, 0);
-        _scene.Frame();
+        _scene.Step();
     }
 
     [Fact]
     public void Taking_the_key_hides_it_plays_invisible_and_stops_the_door_blocking()
     {
-        _scene.Frames(30);
+        _scene.Step(30);
         Assert.True(_scene.Body("Resting").Position.Y > 0.3f);
 
         Enter();
@@ -52,7 +52,7 @@ public class KeyAndDoorTests : IDisposable
         var colliders = _scene.Find("Door").Components.OfType<Collider2D>().ToArray();
         Assert.Equal((false, true), (colliders[0].Enabled, colliders[1].Enabled));
 
-        _scene.Frames(30);
+        _scene.Step(30);
         Assert.True(_scene.Body("Resting").Position.Y < -1f, "the ball fell through the open door");
     }
 
@@ -61,7 +61,7 @@ public class KeyAndDoorTests : IDisposable
     {
         Enter();
         Leave();
-        _scene.Frames(40);
+        _scene.Step(40);
         var track = _scene.Get<FigureView>("Door").Figure!.GetTrack(0);
         Assert.True(track.IsComplete);
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LooRun.Platform.Rendering;
-using LooRun.Tests.Game.Mechanics.Hazards;
+using LooRun.Tests.Game.Fixtures;
 
 namespace LooRun.Tests.Game.Mechanics.Pieces;
 
@@ -34,7 +34,7 @@ public class SpringTests
     public void A_body_entering_the_spring_leaves_with_exactly_its_force_along_the_world_axes(float vx, float vy)
     {
         using var scene = Drop(new Vector2(vx, vy));
-        scene.FramesUntil(() => Animation(scene) is not null, 200);
+        Assert.True(scene.StepUntil(() => Animation(scene) is not null, 200));
 
         Assert.Equal(new Vector2(3, 5), scene.Body("Ball").Velocity);
         var track = scene.Get<FigureView>("Spring").Figure!.GetTrack(0);
@@ -46,7 +46,7 @@ public class SpringTests
     {
         using var scene = Drop(new Vector2(0, -5), colliderOnChild: true);
         var ball = scene.Body("Ball");
-        scene.FramesUntil(() => ball.Position.Y < -2f, 200);
+        Assert.True(scene.StepUntil(() => ball.Position.Y < -2f, 200));
 
         Assert.Null(Animation(scene));
         Assert.True(ball.Velocity.Y < -5f, $"still falling at {ball.Velocity}");

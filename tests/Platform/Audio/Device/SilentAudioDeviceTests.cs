@@ -1,4 +1,6 @@
+using LooRun.Platform.Audio;
 using LooRun.Platform.Audio.Device;
+using LooRun.Tests.Platform.Backends;
 
 namespace LooRun.Tests.Platform.Audio.Device;
 
@@ -205,6 +207,34 @@ public class SilentAudioDeviceTests
         Step(0.016f, 1000);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Samples_are_decoded_from_the_clip_file_and_a_clip_without_a_file_has_none()
+    {
+        var folder = Directory.CreateTempSubdirectory("loorun-samples-").FullName;
+        try
+        {
+            var wav = Path.Combine(folder, "tick.wav");
+            File.WriteAllBytes(wav, WavFile.Build(1, 8000, 2, 16, [0, 64, 0, 192], extensible: false));
+            var ogg = Path.Combine(RepoFolder.Tests, "Platform", "Audio", "Fixtures", "tone.ogg");
+
+            var samples = _device.ReadSamples(_device.LoadClip(wav));
+            Assert.Equal((2, 8000), (samples.Channels, samples.SampleRate));
+            Assert.Equal([0.5f, -0.5f], samples.Interleaved);
+            // Compressed files need a decoder, which the desktop's silent fallback is given.
+            Assert.Contains("not a WAV file", Assert.Throws<InvalidDataException>(() => _device.ReadSamples(_device.LoadClip(ogg))).Message);
+            var decoded = new List<string>();
+            var withDecoder = new SilentAudioDevice(path => { decoded.Add(path); return new AudioSamples([0.25f], 1, 8000); });
+            Assert.Equal([0.25f], withDecoder.ReadSamples(withDecoder.LoadClip(ogg)).Interleaved);
+            Assert.Equal([ogg], decoded);
+
+            Assert.Throws<InvalidOperationException>(() => _device.ReadSamples(_device.CreateClip(1)));
+            var gone = _device.LoadClip(wav);
+            _device.UnloadClip(gone);
+            Assert.Throws<ArgumentException>(() => _device.ReadSamples(gone));
+        }
+        finally { Directory.Delete(folder, true); }
     }
 
     private IAudioVoice Voice(AudioClipHandle clip)

@@ -2,23 +2,22 @@ using System.Numerics;
 using LooRun.Platform.Content;
 using LooRun.Platform.Core;
 using LooRun.Platform.Hosting;
-using LooRun.Platform.Input;
 using LooRun.Platform.Physics;
+using LooRun.Tests.Platform.Hosting;
 
-namespace LooRun.Tests.Game.Mechanics.Hazards;
+namespace LooRun.Tests.Game.Fixtures;
 
 /// <summary>
-/// A headless engine running one small content fixture: the JSON of one root object, loaded as a template with the
+/// An engine scene running one small content fixture: the JSON of one root object, loaded as a template with the
 /// game's components, layers and figure rigs, and spawned. One frame is one physics step (0.02 s); any exception a
 /// component reports fails the test at once.
 /// </summary>
-internal sealed class FixtureScene : IDisposable
+internal sealed class FixtureScene : EngineScene, IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "loorun-mechanics-tests", Guid.NewGuid().ToString("N"));
 
     public FixtureScene(string rootObjectJson)
     {
-        Engine = new Engine(new ManualClock(Time.FixedStep), (e, where) => throw new InvalidOperationException($"{where}: {e.Message}", e));
         Directory.CreateDirectory(_root);
         File.WriteAllText(Path.Combine(_root, "fixture.json"), $$"""{ "objects": [ {{rootObjectJson}} ] }""");
         var assets = new ContentAssets(LooRunApp.DefaultContentRoot, Engine.Audio);
@@ -27,7 +26,6 @@ internal sealed class FixtureScene : IDisposable
         Engine.Spawn(Root);
     }
 
-    public Engine Engine { get; }
     public GameObject Root { get; }
 
     /// <summary>The object at a path of names below the root ("" is the root).</summary>
@@ -38,36 +36,6 @@ internal sealed class FixtureScene : IDisposable
         Find(path).GetComponent<T>() ?? throw new ArgumentException($"'{path}' has no {typeof(T).Name}");
 
     public Rigidbody2D Body(string path) => Get<Rigidbody2D>(path);
-
-    /// <summary>Runs frames with no new pointer events.</summary>
-    public void Frames(int count = 1)
-    {
-        for (var i = 0; i < count; i++) Frame();
-    }
-
-    /// <summary>One frame; <paramref name="feed"/> adds this frame's pointer events.</summary>
-    public void Frame(Action<InputState>? feed = null)
-    {
-        Engine.Input.BeginFrame();
-        feed?.Invoke(Engine.Input);
-        Engine.Step();
-    }
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
-    public int FramesUntil(Func<bool> condition, int maxFrames = 500)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return i;
-            Frame();
-        }
-        Assert.Fail($"the condition did not hold within {maxFrames} frames");
-        return maxFrames;
-    }
-
-    /// <summary>A world point as the main camera shows it on screen, in pixels.</summary>
-    public Vector2 ToScreen(Vector2 world) =>
-        Engine.MainCamera?.WorldToScreenPoint(world) ?? throw new InvalidOperationException("the fixture has no camera");
 
     public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, was {actual}");

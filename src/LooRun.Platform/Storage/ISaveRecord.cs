@@ -1,6 +1,6 @@
-namespace LooRun.Core.Record;
+namespace LooRun.Platform.Storage;
 
-/// <summary>A record that <see cref="SaveLoadSystem"/> can keep in a file: it writes itself whole and reads a new one back.</summary>
+/// <summary>A record that <see cref="SaveStore"/> can keep in a file: it writes itself whole and reads a new one back.</summary>
 public interface ISaveRecord<TSelf> where TSelf : class, ISaveRecord<TSelf>
 {
     /// <summary>Writes the whole record to <paramref name="stream"/>.</summary>

@@ -1,0 +1,16 @@
+using System.Reflection;
+
+namespace LooRun.Tools.Tolerance;
+
+/// <summary>How to start the game's executable for a worker: the file and the arguments before the verb.</summary>
+public sealed record WorkerCommand(string File, IReadOnlyList<string> Prefix)
+{
+    /// <summary>This process's own executable: its apphost, or the dotnet host with the game's assembly.</summary>
+    public static WorkerCommand Self()
+    {
+        var host = Environment.ProcessPath ?? throw new InvalidOperationException("The path of this process is unknown.");
+        if (!Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return new WorkerCommand(host, []);
+        var game = Assembly.GetEntryAssembly()?.Location;
+        return string.IsNullOrEmpty(game) ? throw new InvalidOperationException("The game's assembly is unknown.") : new WorkerCommand(host, [game]);
+    }
+}
