@@ -2,6 +2,7 @@ using LooRun.Platform.Core;
 
 namespace LooRun.Tests.Platform.Core;
 
+[Collection(AllocationCollection.Name)]
 public class FrameAllocationTests
 {
     private sealed class Idle : Behaviour

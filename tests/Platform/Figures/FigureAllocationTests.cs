@@ -3,6 +3,7 @@ using LooRun.Platform.Figures;
 
 namespace LooRun.Tests.Platform.Figures;
 
+[Collection(AllocationCollection.Name)]
 public class FigureAllocationTests
 {
     [Theory]

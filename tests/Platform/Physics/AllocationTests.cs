@@ -4,6 +4,7 @@ using LooRun.Platform.Physics;
 
 namespace LooRun.Tests.Platform.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     private sealed class Counter : Behaviour

@@ -9,6 +9,9 @@ public static class AttemptPlayer
     /// <summary>Frames a level may take past its clock before the attempt counts as not ended.</summary>
     private const int GraceSeconds = 8;
 
+    /// <summary>Frames a stroke's pointer moves for, as a quick swipe.</summary>
+    private const int StrokeMoveFrames = 6;
+
     /// <summary>The cuts of the hint of <paramref name="level"/>, loaded in <paramref name="game"/>, in order.</summary>
     public static IReadOnlyList<Cut> HintCuts(HeadlessGame game, Level level)
     {
@@ -28,11 +31,17 @@ public static class AttemptPlayer
         // Frames, not differences of the game clock: the clock's precision falls as a long game goes on.
         var time = game.Engine.Time;
         int? startedAt = null;
+        // The run may start during a wait or a stroke (a piece falls into the start trigger): watched every frame.
+        bool NotedStart()
+        {
+            if (gamePlay.isPlaying) startedAt ??= time.FrameCount;
+            return false;
+        }
         foreach (var cut in cutsOf(level))
         {
-            game.Step(cut.WaitFrames);
-            if (gamePlay.isPlaying) startedAt ??= time.FrameCount;
-            game.Stroke(cut.From, cut.To);
+            game.StepUntil(NotedStart, cut.WaitFrames);
+            game.QueueStrokeScreen(game.WorldToScreen(cut.From), game.WorldToScreen(cut.To), StrokeMoveFrames);
+            game.StepUntil(NotedStart, StrokeMoveFrames + 2);
         }
         var cutsMade = Cutter.CutsPerLevel - cutter.cutRemain;
         var frame = 0;

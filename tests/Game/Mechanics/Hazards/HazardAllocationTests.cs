@@ -2,6 +2,7 @@ using LooRun.Tests.Game.Fixtures;
 
 namespace LooRun.Tests.Game.Mechanics.Hazards;
 
+[Collection(AllocationCollection.Name)]
 public class HazardAllocationTests
 {
     /// <summary>Bytes allocated by 300 frames after 300 frames of warm-up, long enough for every path to wrap or turn round.</summary>

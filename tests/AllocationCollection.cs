@@ -1,0 +1,11 @@
+namespace LooRun.Tests;
+
+/// <summary>
+/// Tests that count the bytes their thread allocates run alone: beside the rest of the suite on a loaded machine
+/// they now and then counted a stray allocation that no run of them alone shows.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Allocation";
+}
