@@ -19,6 +19,9 @@ public static class TestLevels
     /// <summary>The floor ends just ahead and the goal lies beyond a gap: the character runs off and falls out of the frame.</summary>
     public const string Ledge = "tests/ledge.json";
 
+    /// <summary>Flat floor ending in terrain the test arranges: a step, a stub, a seam or a slope; the goal beyond it.</summary>
+    public const string Course = "tests/course.json";
+
     /// <summary>Makes <paramref name="templates"/> the game's levels 0, 1, ... in that order, with a level table to match.</summary>
     public static void Use(HeadlessGame game, params string[] templates)
     {

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 
 namespace LooRun.Tests.Platform.Backends;
@@ -43,14 +44,20 @@ internal static class Display
         catch (SocketException e) { return e.Message; }
     }
 
+    // Wholly synchronous (a non-blocking connect and a poll): a connect awaited on the thread pool can miss its
+    // deadline while the test run keeps every pool thread busy.
     private static string? ConnectTcp(string host, int port)
     {
         try
         {
-            using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(2)) ? null : "no answer within 2 s";
+            var address = Dns.GetHostAddresses(host).FirstOrDefault() ?? throw new SocketException((int)SocketError.HostNotFound);
+            using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+            try { socket.Connect(new IPEndPoint(address, port)); }
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress) { }
+            if (!socket.Poll(TimeSpan.FromSeconds(2), SelectMode.SelectWrite)) return "no answer within 2 s";
+            var error = (SocketError)(int)socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error)!;
+            return error == SocketError.Success ? null : new SocketException((int)error).Message;
         }
-        catch (AggregateException e) { return e.InnerException?.Message ?? e.Message; }
         catch (SocketException e) { return e.Message; }
     }
 }
