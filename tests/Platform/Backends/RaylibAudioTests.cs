@@ -12,7 +12,7 @@ public class RaylibAudioTests(ITestOutputHelper output) : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("loorun-audio-").FullName;
 
     [Fact]
-    public void Clips_load_with_their_lengths_and_voices_follow_play_pause_and_stop()
+    public void Clips_load_with_their_lengths_and_voices_follow_play_pause_and_stop() => RaylibThread.Run(() =>
     {
         var shortClip = Write("click.wav", WavFile.Pcm(22050, 1, 16, 11025));
         var longClip = Write("music.wav", WavFile.Pcm(8000, 2, 16, 8000 * 12));
@@ -53,10 +53,10 @@ public class RaylibAudioTests(ITestOutputHelper output) : IDisposable
         holder.Play();
         device.UnloadClip(music);
         Assert.False(holder.Clip.IsValid || holder.IsPlaying);
-    }
+    });
 
     [Fact]
-    public void Samples_decode_from_wav_and_ogg_files_alike_with_or_without_an_audio_output()
+    public void Samples_decode_from_wav_and_ogg_files_alike_with_or_without_an_audio_output() => RaylibThread.Run(() =>
     {
         var frames = Enumerable.Range(0, 400).Select(i => (short)(Math.Sin(i * 0.05) * 20000)).ToArray();
         var wav = Write("sine.wav", WavFile.Build(1, 8000, 2, 16, frames.SelectMany(v => BitConverter.GetBytes(v)).ToArray(), extensible: false));
@@ -72,7 +72,7 @@ public class RaylibAudioTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0.25f, tone.FrameCount / (float)tone.SampleRate, 3);
         Assert.Contains(tone.Interleaved, s => MathF.Abs(s) > 0.1f);
         Assert.All(tone.Interleaved, s => Assert.InRange(s, -1f, 1f));
-    }
+    });
 
     public void Dispose() => Directory.Delete(_folder, true);
 

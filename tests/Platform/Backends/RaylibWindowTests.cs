@@ -18,7 +18,7 @@ public class RaylibWindowTests(ITestOutputHelper output)
     private static readonly Color Soil = new(0.8f, 0.1f, 0.1f);
 
     [WindowedFact]
-    public void A_drawn_frame_with_gradient_polygon_and_text_reaches_the_screenshot()
+    public void A_drawn_frame_with_gradient_polygon_and_text_reaches_the_screenshot() => RaylibThread.Run(() =>
     {
         var shot = Path.Combine(Path.GetTempPath(), $"loorun-window-{Guid.NewGuid():N}", "frame.png");
         var fonts = Path.Combine(RepoFolder.Content, "fonts");
@@ -45,10 +45,10 @@ public class RaylibWindowTests(ITestOutputHelper output)
             Check(PngImage.Load(shot), backend.Window);
         }
         output.WriteLine($"Screenshot: {shot}");
-    }
+    });
 
     [Fact]
-    public void Text_measures_the_same_headless_and_in_a_window()
+    public void Text_measures_the_same_headless_and_in_a_window() => RaylibThread.Run(() =>
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -69,10 +69,10 @@ public class RaylibWindowTests(ITestOutputHelper output)
             foreach (var size in new[] { 40f, 200f })
                 Assert.Equal(window.Renderer.MeasureText(windowed, text, size), headless.Renderer.MeasureText(plain, text, size));
         }
-    }
+    });
 
     [Fact]
-    public void A_window_made_smaller_than_the_minimum_grows_back_to_it_and_a_larger_one_is_left_alone()
+    public void A_window_made_smaller_than_the_minimum_grows_back_to_it_and_a_larger_one_is_left_alone() => RaylibThread.Run(() =>
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -99,7 +99,7 @@ public class RaylibWindowTests(ITestOutputHelper output)
         Assert.Equal(new Vector2(1280, RaylibWindow.MinHeight), Resized(1280, 100));
         Assert.Equal(new Vector2(400, 900), Resized(400, 900));
         Assert.Equal(new Vector2(1280, 720), Resized(1280, 720));
-    }
+    });
 
     private static void Check(PngImage image, IWindow window)
     {
