@@ -6,19 +6,6 @@ namespace LooRun.Tests.Platform.Physics;
 
 public class DeterminismTests
 {
-    private sealed class Sweeper : Behaviour
-    {
-        private int _step;
-
-        protected internal override void FixedUpdate()
-        {
-            _step++;
-            var rb = GetComponent<Rigidbody2D>()!;
-            rb.MovePosition(new Vector2(MathF.Sin(_step * 0.05f) * 3f, 0.5f));
-            rb.MoveRotation(_step * 2f);
-        }
-    }
-
     /// <summary>A pile of boxes, balls and a concave piece knocked about by a moving, turning kinematic bar.</summary>
     private static List<(Vector2 Position, float Rotation)> Run(int frames)
     {

@@ -6,19 +6,6 @@ namespace LooRun.Tests.Platform.Physics;
 
 public class WorldResetTests
 {
-    private sealed class Sweeper : Behaviour
-    {
-        private int _step;
-
-        protected internal override void FixedUpdate()
-        {
-            _step++;
-            var rb = GetComponent<Rigidbody2D>()!;
-            rb.MovePosition(new Vector2(MathF.Sin(_step * 0.05f) * 3f, 0.5f));
-            rb.MoveRotation(_step * 2f);
-        }
-    }
-
     /// <summary>Slides its child collider to and fro on its body, so the collider is rebuilt every step.</summary>
     private sealed class Wobbler : Behaviour
     {
