@@ -4,6 +4,7 @@ using LooRun.Platform.Backends.Raylib;
 using LooRun.Platform.Content;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
+using LooRun.Platform.Services;
 
 namespace LooRun;
 
@@ -42,7 +43,11 @@ public static class LooRunApp
     }
 
     public static GameHost CreateHost(HostOptions options) =>
-        new(options, CreateBackend, CreateRegistry(), Scenes, Layers);
+        new(options, CreateBackend, CreateRegistry(), Scenes, Layers, CreateServices);
+
+    /// <summary>The one place the outside services are chosen: desktop ones for play, scripted ones for headless runs.</summary>
+    private static ServiceSet CreateServices(ServiceContext context) =>
+        context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet();
 
     /// <summary>A host with scene <paramref name="scene"/> loaded, ready for its first frame: what the command line plays.</summary>
     /// <param name="buildInBackground">Overrides the host's choice (windowed builds in the background, headless at once).</param>

@@ -4,6 +4,7 @@ using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Input;
 using LooRun.Platform.Physics;
 using LooRun.Platform.Rendering;
+using LooRun.Platform.Services;
 using LooRun.Platform.Slicing;
 using LooRun.Platform.Storage;
 using LooRun.Platform.Tweening;
@@ -106,6 +107,9 @@ public sealed class Engine
 
     /// <summary>The record files in the host's data folder.</summary>
     public SaveStore Saves { get; }
+
+    /// <summary>The outside services (ads, analytics, remote values, ...); scripted ones unless the host chose others.</summary>
+    public ServiceSet Services { get; init; } = ServiceSet.Scripted();
     public Logger Log { get; }
 
     /// <summary>The first live world camera, or none.</summary>

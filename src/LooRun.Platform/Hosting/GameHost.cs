@@ -4,6 +4,7 @@ using LooRun.Platform.Content;
 using LooRun.Platform.Core;
 using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Rendering.Backend;
+using LooRun.Platform.Services;
 using LooRun.Platform.Storage;
 using LooRun.Platform.UI;
 
@@ -26,8 +27,10 @@ public sealed class GameHost : IDisposable
     private readonly UiPainter _painter;
     private readonly Stopwatch _frameWatch = new();
 
+    /// <param name="createServices">Chooses the outside services; scripted ones when none is given.</param>
     public GameHost(HostOptions options, Func<HostOptions, SettingsStore, IPlatformBackend> createBackend,
-        ComponentRegistry registry, IReadOnlyList<string> sceneFiles, IReadOnlyDictionary<string, int>? layerNames = null)
+        ComponentRegistry registry, IReadOnlyList<string> sceneFiles, IReadOnlyDictionary<string, int>? layerNames = null,
+        Func<ServiceContext, ServiceSet>? createServices = null)
     {
         Options = options;
         DataFolder = AppDataFolder.Prepare(options.AppName, options.DataDir);
@@ -39,7 +42,8 @@ public sealed class GameHost : IDisposable
         Saves = new SaveStore(DataFolder, Log.Warning);
         _backend = createBackend(options, Settings);
         _backend.Window.ModeChanged += mode => Settings.SetString(WindowModeKey, mode.ToString());
-        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves) { Warmup = warmup };
+        var services = createServices?.Invoke(new ServiceContext(options, DataFolder, Settings, Log)) ?? ServiceSet.Scripted();
+        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves) { Warmup = warmup, Services = services };
         Engine.Scenes.BuildInBackground = !options.Headless;
         Engine.Drawing.UseRenderer(_backend.Renderer);
         Assets = new ContentAssets(options.ContentRoot, Engine.Audio);
@@ -141,6 +145,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Engine.ReleaseCurrent();
+        Engine.Services.Dispose();
         _backend.Dispose();
         _crash?.Dispose();
     }

@@ -1,0 +1,8 @@
+using LooRun.Platform.Diagnostics;
+using LooRun.Platform.Hosting;
+using LooRun.Platform.Storage;
+
+namespace LooRun.Platform.Services;
+
+/// <summary>What a host gives its services at start-up: its options, data folder, settings and log.</summary>
+public sealed record ServiceContext(HostOptions Options, string DataFolder, SettingsStore Settings, Logger Log);
