@@ -74,6 +74,25 @@ public class MoveRequestTests
         Assert.Equal(1f, box.GetComponent<Rigidbody2D>()!.Velocity.X, 1);
     }
 
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.5f)]
+    public void A_box_asleep_on_a_platform_wakes_when_the_platform_moves(float unitsPerStep)
+    {
+        var scene = new PhysicsScene();
+        var platform = scene.Box("Platform", Vector2.Zero, new Vector2(2f, 0.2f), RigidbodyType2D.Kinematic);
+        var box = scene.Box("Crate", new Vector2(0f, 0.6f), new Vector2(0.5f, 0.5f));
+        scene.Step(300);
+        var restY = box.Transform.Position.Y;
+
+        platform.AddComponent<Driver>().Position = step => new Vector2(step * unitsPerStep, 0f);
+        scene.Step(200);
+
+        // Carried along or dropped once the platform has gone: either way the box must not hang in the air.
+        Assert.True(box.Transform.Position.X > 0.5f || box.Transform.Position.Y < restY - 1f,
+            $"box at {box.Transform.Position}, platform at {platform.Transform.Position}");
+    }
+
     [Fact]
     public void Move_rotation_turns_a_kinematic_gear_to_each_commanded_angle()
     {
