@@ -1,3 +1,5 @@
+using LooRun.Platform.Services.RemoteConfig;
+
 namespace LooRun.Platform.Services;
 
 /// <summary>
@@ -10,8 +12,11 @@ public sealed class ServiceSet : IDisposable
     /// <summary>A set of scripted services: what an engine without a host, and every test, runs on.</summary>
     public static ServiceSet Scripted() => new();
 
+    public IRemoteConfigService RemoteConfig { get; init; } = new ScriptedRemoteConfig();
+
     /// <summary>Ends the services' background work (event writers, downloads), flushing what they hold.</summary>
     public void Dispose()
     {
+        (RemoteConfig as IDisposable)?.Dispose();
     }
 }
