@@ -5,6 +5,8 @@ using LooRun.Platform.Content;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.Services;
+using LooRun.Platform.Services.Network;
+using LooRun.Platform.Services.Notifications;
 using LooRun.Platform.Services.RemoteConfig;
 
 namespace LooRun;
@@ -51,6 +53,8 @@ public static class LooRunApp
         context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet
         {
             RemoteConfig = HttpRemoteConfig.Open(context),
+            Notifications = DesktopNotifications.Open(context),
+            Network = new DesktopNetwork(),
         };
 
     /// <summary>A host with scene <paramref name="scene"/> loaded, ready for its first frame: what the command line plays.</summary>

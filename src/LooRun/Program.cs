@@ -20,6 +20,7 @@ public static class Program
                 "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
                 "play-level" => LevelPlayer.Run(command),
+                "notify-due" => ReminderCheck.Run(command, Console.Out),
                 _ => Play(command.Options, 0),
             };
         }

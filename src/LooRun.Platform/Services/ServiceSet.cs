@@ -1,3 +1,5 @@
+using LooRun.Platform.Services.Network;
+using LooRun.Platform.Services.Notifications;
 using LooRun.Platform.Services.RemoteConfig;
 
 namespace LooRun.Platform.Services;
@@ -14,9 +16,14 @@ public sealed class ServiceSet : IDisposable
 
     public IRemoteConfigService RemoteConfig { get; init; } = new ScriptedRemoteConfig();
 
+    public INotificationService Notifications { get; init; } = new ScriptedNotifications();
+
+    public INetworkReachability Network { get; init; } = new ScriptedNetwork();
+
     /// <summary>Ends the services' background work (event writers, downloads), flushing what they hold.</summary>
     public void Dispose()
     {
         (RemoteConfig as IDisposable)?.Dispose();
+        (Notifications as IDisposable)?.Dispose();
     }
 }

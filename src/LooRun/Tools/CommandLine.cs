@@ -18,6 +18,8 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun play-level N [options]    play level N straight away (the record keeps its place)
                LooRun play-attempts [options]   play attempts read from standard input, one a line
                                                 (the workers of the tolerance check)
+               LooRun notify-due [--data-dir DIR]
+                                                show the reminders that are due (for the desktop's scheduler)
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -33,7 +35,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --jobs N           (with --tolerance) games played side by side (default: one per core)
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "notify-due" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
