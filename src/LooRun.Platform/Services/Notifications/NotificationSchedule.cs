@@ -1,6 +1,4 @@
-using System.Text.Json;
 using LooRun.Platform.Diagnostics;
-using LooRun.Platform.Storage;
 
 namespace LooRun.Platform.Services.Notifications;
 
@@ -13,32 +11,13 @@ public sealed record NotificationSchedule
     public List<ScheduledNotification> Pending { get; init; } = new();
     public List<NotificationChannel> Channels { get; init; } = new();
 
-    /// <summary>The schedule in <paramref name="path"/>; an empty one when there is none or it is damaged (kept aside, with a warning).</summary>
-    public static NotificationSchedule Load(string path, Logger log)
-    {
-        if (!File.Exists(path)) return new NotificationSchedule();
-        try
-        {
-            var schedule = JsonSerializer.Deserialize<NotificationSchedule>(File.ReadAllBytes(path)) ?? throw new JsonException("no schedule");
-            if (schedule.Pending is null || schedule.Channels is null || schedule.Pending.Any(p => p?.Notification?.Title is null || p.Notification.Text is null))
-                throw new JsonException("incomplete entries");
-            return schedule;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            log.Warning("The reminder schedule " + path + " cannot be read (" + e.Message + "); it is kept aside and starts empty.");
-            try { AtomicFile.KeepAside(path); }
-            catch (IOException aside) { log.Warning(aside.Message); }
-            return new NotificationSchedule();
-        }
-    }
+    private const string What = "reminder schedule";
 
-    /// <summary>Writes the schedule whole; a failure is logged and the schedule in memory goes on.</summary>
-    public void Save(string path, Logger log)
-    {
-        try { AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this)); }
-        catch (IOException e) { log.Warning("The reminder schedule cannot be written: " + e.Message); }
-    }
+    /// <summary>The schedule in <paramref name="path"/>; an empty one when there is none or it is damaged (kept aside, with a warning).</summary>
+    public static NotificationSchedule Load(string path, Logger log) => ServiceStateFile.Load<NotificationSchedule>(path, log, What,
+        s => s.Pending is not null && s.Channels is not null && s.Pending.All(p => p?.Notification?.Title is not null && p.Notification.Text is not null));
+
+    public void Save(string path, Logger log) => ServiceStateFile.Save(path, this, log, What);
 
     /// <summary>Splits off what is due at <paramref name="now"/>: one-off reminders leave, repeating ones move past now.</summary>
     public (NotificationSchedule Remaining, List<ScheduledNotification> Due) TakeDue(DateTimeOffset now)

@@ -31,8 +31,8 @@ public sealed class HttpRemoteConfig : IRemoteConfigService, IDisposable
     private (Dictionary<string, string> Values, string? ETag)? _fetched;
     private FetchInfo _info = FetchInfo.Pending;
     private Task? _running;
-    // Cache writes run in order off the main thread, which activates.
-    private Task _saving = Task.CompletedTask;
+    // Cache writes run off the main thread, which activates.
+    private readonly SerialWriter _writer = new();
 
     /// <param name="address">The configured address text; none or empty when no address is set.</param>
     public HttpRemoteConfig(string? address, string cachePath, Logger log, TimeProvider? clock = null, TimeSpan? timeout = null,
@@ -97,16 +97,14 @@ public sealed class HttpRemoteConfig : IRemoteConfigService, IDisposable
     public void Dispose()
     {
         _disposed.Cancel();
-        Task saving;
-        lock (_gate) saving = _saving;
-        saving.Wait();
+        _writer.Flush();
         _http.Dispose();
     }
 
     private void SaveInBackground()
     {
         var snapshot = _cache;
-        _saving = _saving.ContinueWith(_ => snapshot.Save(_cachePath, _log), TaskScheduler.Default);
+        _writer.Queue(() => snapshot.Save(_cachePath, _log));
     }
 
     private async Task FetchFromAsync(RemoteConfigAddress address, RemoteConfigCache cache, TimeSpan cacheExpiration)
