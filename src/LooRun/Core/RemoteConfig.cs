@@ -14,6 +14,8 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
     public const string LevelShowAdsKey = "LevelShowAds";
     public const string TimeShowAdsKey = "TimeShowAds";
     public const string CheckInternetKey = "check_internet";
+    public const int DefaultLevelShowAds = 2;
+    public const float DefaultTimeShowAds = 30f;
 
     /// <summary>The authored default level table, as JSON text.</summary>
     [LooRun.Platform.Core.Authored] private string levelDatas = "";
@@ -22,17 +24,17 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
 
     private IRemoteConfigService Service => Engine.Services.RemoteConfig;
 
-    /// <summary>The level from which interstitials may show; 2 until a fetch stores one.</summary>
+    /// <summary>Levels played without interstitials: none is shown while the level number + 1 is at most this.</summary>
     public int LevelShowAds
     {
-        get => Engine.Settings.GetInt(LevelShowAdsKey, 2);
+        get => Engine.Settings.GetInt(LevelShowAdsKey, DefaultLevelShowAds);
         set => Engine.Settings.SetInt(LevelShowAdsKey, value);
     }
 
-    /// <summary>Seconds between interstitials; 30 until a fetch stores one.</summary>
+    /// <summary>Seconds of game time that must pass, strictly, between two interstitials.</summary>
     public float TimeShowAds
     {
-        get => Engine.Settings.GetFloat(TimeShowAdsKey, 30f);
+        get => Engine.Settings.GetFloat(TimeShowAdsKey, DefaultTimeShowAds);
         set => Engine.Settings.SetFloat(TimeShowAdsKey, value);
     }
 
