@@ -1,9 +1,7 @@
 using LooRun.Core;
 using LooRun.Core.Record;
 using LooRun.Platform.Core;
-using LooRun.Platform.Events;
 using LooRun.Platform.UI;
-using LooRun.Services;
 
 namespace LooRun.Store;
 
@@ -27,10 +25,7 @@ public sealed class OfferBtn : Behaviour
     /// <summary>The offer button: pays with one rewarded ad; without a completed ad the popup stays as it is.</summary>
     public void _OfferBtnClick()
     {
-        Engine.Log.Info("show reward");
-        var onCompleted = new AuthoredEvent();
-        onCompleted.AddListener(offserSuccess);
-        KorvaBridge.instance?.ShowRewarded("Offer", onCompleted, null);
+        RewardedRequest.Ask(this, "Offer", offserSuccess);
     }
 
     private void offserSuccess()

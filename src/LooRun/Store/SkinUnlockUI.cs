@@ -1,9 +1,7 @@
 using LooRun.Core;
 using LooRun.Core.Record;
 using LooRun.Platform.Core;
-using LooRun.Platform.Events;
 using LooRun.Platform.UI;
-using LooRun.Services;
 
 namespace LooRun.Store;
 
@@ -27,10 +25,7 @@ public sealed class SkinUnlockUI : Behaviour
     /// <summary>The claim button: a completed rewarded ad gives the skin and puts it on; otherwise the screen stays.</summary>
     public void _ClaimBtnClick()
     {
-        Engine.Log.Info("show reward");
-        var onCompleted = new AuthoredEvent();
-        onCompleted.AddListener(claimSuccess);
-        KorvaBridge.instance?.ShowRewarded("NewSkin", onCompleted, null);
+        RewardedRequest.Ask(this, "NewSkin", claimSuccess);
     }
 
     /// <summary>Closes the screen without claiming; the skin is not offered again by this bar.</summary>

@@ -1,9 +1,7 @@
 using System.Globalization;
 using LooRun.Core.Record;
 using LooRun.Platform.Core;
-using LooRun.Platform.Events;
 using LooRun.Platform.UI;
-using LooRun.Services;
 
 namespace LooRun.Store;
 
@@ -67,10 +65,7 @@ public sealed class ThemeBtn : Behaviour
     /// <summary>The watch-an-ad button: one completed rewarded ad counts toward the unlock; anything else changes nothing.</summary>
     public void _RewardClick()
     {
-        Engine.Log.Info("show reward");
-        var onCompleted = new AuthoredEvent();
-        onCompleted.AddListener(watchRewardSuccess);
-        KorvaBridge.instance?.ShowRewarded("BuyItem", onCompleted, null);
+        RewardedRequest.Ask(this, "BuyItem", watchRewardSuccess);
     }
 
     /// <summary>Counts one watched ad and unlocks the entry when enough are counted; also after the shop was closed.</summary>
