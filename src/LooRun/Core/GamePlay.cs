@@ -26,6 +26,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     public AudioClip[] bgClips = Array.Empty<AudioClip>();
     public Transform? victoryCamera;
     public LevelHud? hud;
+    public RateGame? rateGameUI;
     public Cutter? cutter;
     public GameObject? mainUI;
     public GameObject? gamePlayUI;
@@ -135,6 +136,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         timeCounter = currentLevel.maxTime;
         hud?.ResetClock(currentLevel.maxTime);
         gamePlayUI?.SetActive(true);
+        if (!replayed && !justLost) rateGameUI?.CheckRate();
     }
 
     /// <summary>
@@ -209,6 +211,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         victoryUI?.SetActive(true);
         gamePlayUI?.SetActive(false);
         victoryPS?.Play();
+        // A won level is the play that earns the rate popup its chance to open.
+        rateGameUI?.UpdatePlayCount();
         KorvaBridge.instance?.ShowInterstitial("Win", null, false);
         SoundManager.instance?.PlaySfx(victoryClip, 0, 0.8f);
     }
