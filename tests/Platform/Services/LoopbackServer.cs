@@ -3,7 +3,7 @@ using System.Net.Sockets;
 
 namespace LooRun.Tests.Platform.Services;
 
-/// <summary>An HTTP server on the loopback interface answering each request with <c>answer</c>; it records what it was asked.</summary>
+/// <summary>An HTTP server on a free loopback port answering each request with the test's handler; it records what it was asked.</summary>
 internal sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener _listener = new();
@@ -14,13 +14,26 @@ internal sealed class LoopbackServer : IDisposable
     public LoopbackServer(Func<HttpListenerContext, CancellationToken, Task> answer)
     {
         _answer = answer;
-        Address = "http://127.0.0.1:" + FreePort() + "/config.json";
-        _listener.Prefixes.Add(Address[..(Address.LastIndexOf('/') + 1)]);
+        Root = "http://127.0.0.1:" + FreePort() + "/";
+        _listener.Prefixes.Add(Root);
         _listener.Start();
         _loop = Task.Run(ServeAsync);
     }
 
-    public string Address { get; }
+    /// <summary>A server whose handler writes the answer; the response is closed after it.</summary>
+    public LoopbackServer(Func<HttpListenerContext, Task> answer) : this(async (context, _) =>
+    {
+        await answer(context);
+        context.Response.Close();
+    })
+    {
+    }
+
+    /// <summary>The server's root address, ending in "/".</summary>
+    public string Root { get; }
+
+    /// <summary>An address on the server, for tests that fetch one document.</summary>
+    public string Address => Root + "config.json";
 
     /// <summary>The If-None-Match header of each request, in order (empty when there was none).</summary>
     public List<string> IfNoneMatch { get; } = new();
@@ -36,6 +49,15 @@ internal sealed class LoopbackServer : IDisposable
             context.Response.Close();
         };
 
+    /// <summary>Writes a status, an optional ETag and a body of declared length.</summary>
+    public static async Task Send(HttpListenerContext context, int status, byte[] body, string? etag = null)
+    {
+        context.Response.StatusCode = status;
+        if (etag is not null) context.Response.Headers["ETag"] = etag;
+        context.Response.ContentLength64 = body.Length;
+        await context.Response.OutputStream.WriteAsync(body);
+    }
+
     private async Task ServeAsync()
     {
         while (!_stop.IsCancellationRequested)
@@ -47,7 +69,7 @@ internal sealed class LoopbackServer : IDisposable
             _ = Task.Run(async () =>
             {
                 try { await _answer(context, _stop.Token); }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or OperationCanceledException or IOException) { }
+                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or OperationCanceledException or IOException or InvalidOperationException) { }
             });
         }
     }
