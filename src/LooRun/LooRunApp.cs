@@ -5,6 +5,7 @@ using LooRun.Platform.Content;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.Services;
+using LooRun.Platform.Services.Analytics.Local;
 
 namespace LooRun;
 
@@ -42,18 +43,28 @@ public static class LooRunApp
         return registry;
     }
 
-    public static GameHost CreateHost(HostOptions options) =>
-        new(options, CreateBackend, CreateRegistry(), Scenes, Layers, CreateServices);
+    /// <param name="services">Overrides the choice of <see cref="CreateServices"/> (tests that need a desktop service headless).</param>
+    public static GameHost CreateHost(HostOptions options, Func<ServiceContext, ServiceSet>? services = null) =>
+        new(options, CreateBackend, CreateRegistry(), Scenes, Layers, services ?? CreateServices);
 
     /// <summary>The one place the outside services are chosen: desktop ones for play, scripted ones for headless runs.</summary>
-    private static ServiceSet CreateServices(ServiceContext context) =>
-        context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet();
+    private static ServiceSet CreateServices(ServiceContext context)
+    {
+        if (context.Options.Headless) return ServiceSet.Scripted();
+        var events = LocalEventStore.ForHost(context);
+        return new ServiceSet
+        {
+            Analytics = new DesktopAnalytics(events),
+            Attribution = new DesktopAttribution(events),
+        };
+    }
 
     /// <summary>A host with scene <paramref name="scene"/> loaded, ready for its first frame: what the command line plays.</summary>
     /// <param name="buildInBackground">Overrides the host's choice (windowed builds in the background, headless at once).</param>
-    public static GameHost Launch(HostOptions options, int scene, bool? buildInBackground = null)
+    public static GameHost Launch(HostOptions options, int scene, bool? buildInBackground = null,
+        Func<ServiceContext, ServiceSet>? services = null)
     {
-        var host = CreateHost(options);
+        var host = CreateHost(options, services);
         try
         {
             if (buildInBackground is { } background) host.Engine.Scenes.BuildInBackground = background;

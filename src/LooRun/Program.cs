@@ -20,6 +20,8 @@ public static class Program
                 "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
                 "play-level" => LevelPlayer.Run(command),
+                "analytics" => AnalyticsCommand.Run(command, Console.Out, Console.Error),
+                "record-events" => RecordEventsCommand.Run(command, Console.Out),
                 _ => Play(command.Options, 0),
             };
         }

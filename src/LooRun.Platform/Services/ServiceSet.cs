@@ -1,3 +1,5 @@
+using LooRun.Platform.Services.Analytics;
+
 namespace LooRun.Platform.Services;
 
 /// <summary>
@@ -10,8 +12,12 @@ public sealed class ServiceSet : IDisposable
     /// <summary>A set of scripted services: what an engine without a host, and every test, runs on.</summary>
     public static ServiceSet Scripted() => new();
 
+    public IAnalyticsService Analytics { get; init; } = new ScriptedAnalytics();
+    public IAttributionService Attribution { get; init; } = new ScriptedAttribution();
+
     /// <summary>Ends the services' background work (event writers, downloads), flushing what they hold.</summary>
     public void Dispose()
     {
+        (Analytics as IDisposable)?.Dispose();
     }
 }

@@ -18,6 +18,13 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun play-level N [options]    play level N straight away (the record keeps its place)
                LooRun play-attempts [options]   play attempts read from standard input, one a line
                                                 (the workers of the tolerance check)
+               LooRun analytics [--csv] [--data-dir DIR]
+                                                per level: starts, retries, wins, losses, win rate, median
+                                                time to win; paid ad impressions and revenue per format
+                                                and placement (from the local event store)
+               LooRun record-events [--data-dir DIR]
+                                                write numbered events into the event store until
+                                                stopped (checks the store on this machine)
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -30,9 +37,10 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
           --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
           --jobs N           (with --tolerance) games played side by side (default: one per core)
+          --csv              (analytics) print comma-separated values
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "analytics", "record-events" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -57,6 +65,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
                 case "--levels": tools = tools with { Levels = LevelSelection.Parse(Value()) }; break;
                 case "--jobs": tools = tools with { Jobs = Count(a, Value(), "games") }; break;
+                case "--csv": tools = tools with { Csv = true }; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"Unknown option {a}.");
                     if (i == 0 && Verbs.Contains(a)) verb = a;
@@ -69,6 +78,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
         if (tools.Tolerance && verb != "verify-levels") throw new CommandLineException("--tolerance belongs to verify-levels.");
         if ((tools.Levels is not null || tools.Jobs is not null) && !tools.Tolerance)
             throw new CommandLineException("--levels and --jobs go with verify-levels --tolerance.");
+        if (tools.Csv && verb != "analytics") throw new CommandLineException("--csv belongs to analytics.");
         return new CommandLine(verb, arguments, options, tools);
     }
 
