@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using LooRun.Platform.Core;
 using LooRun.Platform.Events;
 
@@ -46,8 +45,8 @@ public sealed class KorvaBridge : Behaviour
 
     public void SetPropertyLevel(string value) => SetUserProperty("level_reach", value);
 
-    /// <summary>User property "app_version": the game's informational version.</summary>
-    public void SetPropertyAppVersion() => SetUserProperty("app_version", AppVersion);
+    /// <summary>User property "app_version": the game's version text, as the menu shows it.</summary>
+    public void SetPropertyAppVersion() => SetUserProperty("app_version", LooRunApp.Version);
 
     public void SetPropertyCoinSpend(string value) => SetUserProperty("total_spent", value);
 
@@ -93,10 +92,6 @@ public sealed class KorvaBridge : Behaviour
     /// <summary>The event name of a level start or retry: the prefix, then the number padded to three digits.</summary>
     public static string NumberedLevelEvent(string prefix, int level) =>
         prefix + (level <= 9 ? "_00" : level <= 99 ? "_0" : "_") + Decimal(level);
-
-    private static string AppVersion =>
-        typeof(KorvaBridge).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(KorvaBridge).Assembly.GetName().Version?.ToString() ?? "";
 
     private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -9,6 +9,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
 {
     public const string Usage = """
         usage: LooRun [options]                 play the game
+               LooRun --help                    show this text
                LooRun verify-levels [options]   play every level with its hint strokes, headless
                LooRun verify-levels --tolerance [--levels 3,7-9] [--jobs N]
                                                 measure how forgiving each level is (bands, win rates)
@@ -25,6 +26,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun record-events [--data-dir DIR]
                                                 write numbered events into the event store until
                                                 stopped (checks the store on this machine)
+               LooRun startup-probe [options]   time the first frame, the main menu and the first stroke
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -40,7 +42,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --csv              (analytics) print comma-separated values
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "analytics", "record-events" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "analytics", "record-events" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -54,6 +56,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
             string Value() => i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{a} needs a value.");
             switch (a)
             {
+                case "--help" or "-h": return new CommandLine("help", [], options, tools);
                 case "--data-dir": options = options with { DataDir = Value() }; break;
                 case "--log": options = options with { ForceLog = true }; break;
                 case "--headless": options = options with { Headless = true }; break;

@@ -9,25 +9,31 @@ namespace LooRun.Tests.Game.Scenes;
 
 public class AnalyticsRecordingTests
 {
-    private static ServiceSet RecordingServices(ServiceContext context)
-    {
-        var events = LocalEventStore.ForHost(context);
-        return new ServiceSet { Analytics = new DesktopAnalytics(events), Attribution = new DesktopAttribution(events) };
-    }
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     [Fact]
     public void A_level_won_with_its_hint_is_in_the_event_store_as_start_then_win_and_in_the_report()
     {
         using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, LocalEventStore.FileName);
+        LocalEventStore? events = null;
+        ServiceSet RecordingServices(ServiceContext context)
+        {
+            events = LocalEventStore.ForHost(context);
+            return new ServiceSet { Analytics = new DesktopAnalytics(events), Attribution = new DesktopAttribution(events) };
+        }
         using (var game = HeadlessGame.Start(folder.Path, services: RecordingServices))
         {
             game.GamePlay._LoadCurrentLevel();
             game.StrokeHint();
             Assert.True(game.RunToEnd(30));
             Assert.True(game.GamePlay.victoryUI!.ActiveSelf);
+            // The service check ends on a pool thread, which a busy test run may start late: its app-open event
+            // must be in before the game closes the store.
+            Assert.True(SpinWait.SpinUntil(() => events!.Flush(Patience) && EventStoreReader.ReadAll(path).Any(r => r.Record.Name == "app_open"), Patience));
         }
 
-        var records = EventStoreReader.ReadAll(Path.Combine(folder.Path, LocalEventStore.FileName)).Select(s => s.Record).ToList();
+        var records = EventStoreReader.ReadAll(path).Select(s => s.Record).ToList();
         string Line(AnalyticsRecord r) => r.Kind switch
         {
             AnalyticsRecordKind.UserProperty => r.Name + "=" + r.Value,
@@ -45,7 +51,7 @@ public class AnalyticsRecordingTests
         Assert.Equal(AnalyticsValueKind.Double, win.Kind);
         Assert.InRange(win.Double, 0.5, 30);
 
-        var level = Assert.Single(AnalyticsReport.From(EventStoreReader.ReadAll(Path.Combine(folder.Path, LocalEventStore.FileName))).Levels);
+        var level = Assert.Single(AnalyticsReport.From(EventStoreReader.ReadAll(path)).Levels);
         Assert.Equal(new AnalyticsReport.LevelRow(1, 1, 0, 1, 0, 1.0, win.Double), level);
     }
 }

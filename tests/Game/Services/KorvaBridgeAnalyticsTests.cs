@@ -1,4 +1,3 @@
-using System.Reflection;
 using LooRun.Platform.Services.Analytics;
 using LooRun.Services;
 using LooRun.Tests.Platform.Storage;
@@ -73,8 +72,8 @@ public class KorvaBridgeAnalyticsTests
         bridge.SetPropertyCoinEarn("20");
         bridge.SetPropertyAppVersion();
 
-        var version = typeof(KorvaBridge).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
-        Assert.False(string.IsNullOrEmpty(version));
+        var version = LooRunApp.Version;
+        Assert.NotEqual("0.0.0", version);
         Assert.Equal([("retent_type", "3"), ("days_playing", "4"), ("level_reach", "0"), ("total_spent", "10"), ("total_earn", "20"), ("app_version", version)],
             scene.Analytics.Records.Where(r => r.Kind == AnalyticsRecordKind.UserProperty).Select(r => (r.Name, r.Value!)));
     }
