@@ -111,8 +111,11 @@ public sealed class AnalyticsManager : Behaviour
     };
 
     /// <summary>The remote configuration's active value of <paramref name="cfgName"/> as text; empty when it has none.</summary>
+    /// <remarks>Empty for every key until the remote configuration service joins the service set.</remarks>
     public string GetConfigData(string cfgName) => "";
 
+    // Where the one remote configuration fetch of a launch starts, on the main thread, once the remote configuration
+    // (its fetch and its copy into the settings) joins the game; until then there is nothing to fetch from.
     private static void StartRemoteFetch() { }
 
     private static string TextOf(object value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";

@@ -47,7 +47,7 @@ public class AnalyticsRecordingTests
             "level_start(level=1,current_gold=0)", "level_start_001()",
             "af_level_achieved(af_level=1)", "level_win(level=1)",
         ], records.Where(r => r.Name != "app_open").Select(Line));
-        var win = records[^1].Find("time")!.Value;
+        var win = records.Single(r => r.Name == "level_win").Find("time")!.Value;
         Assert.Equal(AnalyticsValueKind.Double, win.Kind);
         Assert.InRange(win.Double, 0.5, 30);
 
