@@ -6,6 +6,9 @@ using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.Services;
 using LooRun.Platform.Services.Analytics.Local;
+using LooRun.Platform.Services.Network;
+using LooRun.Platform.Services.Notifications;
+using LooRun.Platform.Services.RemoteConfig;
 
 namespace LooRun;
 
@@ -59,6 +62,9 @@ public static class LooRunApp
         {
             Analytics = new DesktopAnalytics(events),
             Attribution = new DesktopAttribution(events),
+            RemoteConfig = HttpRemoteConfig.Open(context),
+            Notifications = DesktopNotifications.Open(context),
+            Network = new DesktopNetwork(),
         };
     }
 

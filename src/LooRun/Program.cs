@@ -24,6 +24,7 @@ public static class Program
                 "analytics" => AnalyticsCommand.Run(command, Console.Out, Console.Error),
                 "record-events" => RecordEventsCommand.Run(command, Console.Out),
                 "help" => Help(),
+                "notify-due" => ReminderCheck.Run(command, Console.Out),
                 _ => Play(command.Options, 0),
             };
         }

@@ -1,4 +1,7 @@
 using LooRun.Platform.Services.Analytics;
+using LooRun.Platform.Services.Network;
+using LooRun.Platform.Services.Notifications;
+using LooRun.Platform.Services.RemoteConfig;
 
 namespace LooRun.Platform.Services;
 
@@ -13,11 +16,20 @@ public sealed class ServiceSet : IDisposable
     public static ServiceSet Scripted() => new();
 
     public IAnalyticsService Analytics { get; init; } = new ScriptedAnalytics();
+
     public IAttributionService Attribution { get; init; } = new ScriptedAttribution();
+
+    public IRemoteConfigService RemoteConfig { get; init; } = new ScriptedRemoteConfig();
+
+    public INotificationService Notifications { get; init; } = new ScriptedNotifications();
+
+    public INetworkReachability Network { get; init; } = new ScriptedNetwork();
 
     /// <summary>Ends the services' background work (event writers, downloads), flushing what they hold.</summary>
     public void Dispose()
     {
         (Analytics as IDisposable)?.Dispose();
+        (RemoteConfig as IDisposable)?.Dispose();
+        (Notifications as IDisposable)?.Dispose();
     }
 }

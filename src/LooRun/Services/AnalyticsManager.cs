@@ -50,7 +50,7 @@ public sealed class AnalyticsManager : Behaviour
             }
             service.BringUp();
             service.LogEvent(service.AppOpenEventName);
-            engine.MainThread.Post(StartRemoteFetch);
+            engine.MainThread.Post(() => RemoteConfig.instance?.FetchDataAsync());
         }, TaskContinuationOptions.ExecuteSynchronously);
     }
 
@@ -111,12 +111,7 @@ public sealed class AnalyticsManager : Behaviour
     };
 
     /// <summary>The remote configuration's active value of <paramref name="cfgName"/> as text; empty when it has none.</summary>
-    /// <remarks>Empty for every key until the remote configuration service joins the service set.</remarks>
-    public string GetConfigData(string cfgName) => "";
-
-    // Where the one remote configuration fetch of a launch starts, on the main thread, once the remote configuration
-    // (its fetch and its copy into the settings) joins the game; until then there is nothing to fetch from.
-    private static void StartRemoteFetch() { }
+    public string GetConfigData(string cfgName) => Engine.Services.RemoteConfig.GetValue(cfgName).StringValue;
 
     private static string TextOf(object value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
 }

@@ -75,12 +75,23 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Start_up_with_the_service_available_sends_the_app_open_event_and_brings_the_service_up()
+    public void Start_up_with_the_service_available_sends_the_app_open_event_and_starts_the_one_remote_fetch()
     {
         var scene = new FacadeScene();
         Assert.Equal(DependencyStatus.Available, scene.Manager.dependencyStatus);
         Assert.True(scene.Analytics.BroughtUp);
         Assert.Equal("app_open", Assert.Single(scene.Analytics.Records).Name);
+        Assert.Equal(1, scene.RemoteConfig.FetchCount);
+        Assert.Equal(TimeSpan.Zero, scene.RemoteConfig.LastCacheExpiration);
+    }
+
+    [Fact]
+    public void Remote_values_are_read_as_text_and_a_missing_one_is_empty()
+    {
+        var scene = new FacadeScene();
+        scene.RemoteConfig.SetActive(new Dictionary<string, string> { ["level_show_ads"] = "3" });
+        Assert.Equal("3", scene.Bridge.GetConfig("level_show_ads"));
+        Assert.Equal("", scene.Bridge.GetConfig("time_show_ads"));
     }
 
     [Fact]
@@ -91,6 +102,7 @@ public class AnalyticsManagerTests
         Assert.False(scene.Analytics.BroughtUp);
         Assert.Empty(scene.Analytics.Records);
         Assert.Contains("ERROR Could not resolve all analytics dependencies: UnavailableMissing", scene.Log.ToString());
+        Assert.Equal(0, scene.RemoteConfig.FetchCount);
         // The other requests still reach the service.
         scene.Bridge.LogEvent("later");
         Assert.Equal(["later()"], scene.Sent());

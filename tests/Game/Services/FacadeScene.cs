@@ -2,8 +2,10 @@ using LooRun.Platform.Core;
 using LooRun.Platform.Diagnostics;
 using LooRun.Platform.Services;
 using LooRun.Platform.Services.Analytics;
+using LooRun.Platform.Services.RemoteConfig;
 using LooRun.Platform.Storage;
 using LooRun.Services;
+using RemoteConfig = LooRun.Core.RemoteConfig;
 
 namespace LooRun.Tests.Game.Services;
 
@@ -17,13 +19,16 @@ internal sealed class FacadeScene
         Analytics = new ScriptedAnalytics { Status = status };
         Engine = new Engine(new ManualClock(1 / 60.0), null, Settings, logger)
         {
-            Services = new ServiceSet { Analytics = Analytics, Attribution = Attribution },
+            Services = new ServiceSet { Analytics = Analytics, Attribution = Attribution, RemoteConfig = RemoteConfig },
         };
         var managers = new GameObject("Managers");
+        managers.AddComponent<RemoteConfig>();
         Manager = managers.AddComponent<AnalyticsManager>();
         Bridge = managers.AddComponent<KorvaBridge>();
         Bridge.analytics = Manager;
         Engine.Spawn(managers);
+        // The second frame runs what the start-up handed to the main thread.
+        Engine.Step();
         Engine.Step();
     }
 
@@ -31,6 +36,7 @@ internal sealed class FacadeScene
     public SettingsStore Settings { get; }
     public ScriptedAnalytics Analytics { get; }
     public ScriptedAttribution Attribution { get; } = new();
+    public ScriptedRemoteConfig RemoteConfig { get; } = new();
     public Engine Engine { get; }
     public AnalyticsManager Manager { get; }
     public KorvaBridge Bridge { get; }
