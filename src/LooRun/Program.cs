@@ -21,6 +21,8 @@ public static class Program
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
                 "play-level" => LevelPlayer.Run(command),
                 "startup-probe" => StartupProbe.Run(command, Console.Out),
+                "analytics" => AnalyticsCommand.Run(command, Console.Out, Console.Error),
+                "record-events" => RecordEventsCommand.Run(command, Console.Out),
                 "help" => Help(),
                 "notify-due" => ReminderCheck.Run(command, Console.Out),
                 _ => Play(command.Options, 0),

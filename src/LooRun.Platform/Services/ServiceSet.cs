@@ -1,3 +1,4 @@
+using LooRun.Platform.Services.Analytics;
 using LooRun.Platform.Services.Network;
 using LooRun.Platform.Services.Notifications;
 using LooRun.Platform.Services.RemoteConfig;
@@ -17,6 +18,10 @@ public sealed class ServiceSet : IDisposable
     /// <summary>A set of scripted services: what an engine without a host, and every test, runs on.</summary>
     public static ServiceSet Scripted() => new();
 
+    public IAnalyticsService Analytics { get; init; } = new ScriptedAnalytics();
+
+    public IAttributionService Attribution { get; init; } = new ScriptedAttribution();
+
     public IRemoteConfigService RemoteConfig { get; init; } = new ScriptedRemoteConfig();
 
     public INotificationService Notifications { get; init; } = new ScriptedNotifications();
@@ -33,6 +38,7 @@ public sealed class ServiceSet : IDisposable
     /// <summary>Ends the services' background work (event writers, downloads), flushing what they hold.</summary>
     public void Dispose()
     {
+        (Analytics as IDisposable)?.Dispose();
         (RemoteConfig as IDisposable)?.Dispose();
         (Notifications as IDisposable)?.Dispose();
         (Pictures as IDisposable)?.Dispose();

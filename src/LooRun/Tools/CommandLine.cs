@@ -19,6 +19,13 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun play-level N [options]    play level N straight away (the record keeps its place)
                LooRun play-attempts [options]   play attempts read from standard input, one a line
                                                 (the workers of the tolerance check)
+               LooRun analytics [--csv] [--data-dir DIR]
+                                                per level: starts, retries, wins, losses, win rate, median
+                                                time to win; paid ad impressions and revenue per format
+                                                and placement (from the local event store)
+               LooRun record-events [--data-dir DIR]
+                                                write numbered events into the event store until
+                                                stopped (checks the store on this machine)
                LooRun startup-probe [options]   time the first frame, the main menu and the first stroke
                LooRun notify-due [--data-dir DIR]
                                                 show the reminders that are due (for the desktop's scheduler)
@@ -35,9 +42,10 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
           --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
           --jobs N           (with --tolerance) games played side by side (default: one per core)
+          --csv              (analytics) print comma-separated values
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "notify-due" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "notify-due", "analytics", "record-events" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -64,6 +72,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
                 case "--levels": tools = tools with { Levels = LevelSelection.Parse(Value()) }; break;
                 case "--jobs": tools = tools with { Jobs = Count(a, Value(), "games") }; break;
+                case "--csv": tools = tools with { Csv = true }; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"Unknown option {a}.");
                     if (i == 0 && Verbs.Contains(a)) verb = a;
@@ -76,6 +85,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
         if (tools.Tolerance && verb != "verify-levels") throw new CommandLineException("--tolerance belongs to verify-levels.");
         if ((tools.Levels is not null || tools.Jobs is not null) && !tools.Tolerance)
             throw new CommandLineException("--levels and --jobs go with verify-levels --tolerance.");
+        if (tools.Csv && verb != "analytics") throw new CommandLineException("--csv belongs to analytics.");
         return new CommandLine(verb, arguments, options, tools);
     }
 

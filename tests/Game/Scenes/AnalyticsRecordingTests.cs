@@ -1,0 +1,57 @@
+using LooRun.Platform.Services;
+using LooRun.Platform.Services.Analytics;
+using LooRun.Platform.Services.Analytics.Local;
+using LooRun.Tests.Game.Fixtures;
+using LooRun.Tests.Platform.Storage;
+using LooRun.Tools;
+
+namespace LooRun.Tests.Game.Scenes;
+
+public class AnalyticsRecordingTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public void A_level_won_with_its_hint_is_in_the_event_store_as_start_then_win_and_in_the_report()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, LocalEventStore.FileName);
+        LocalEventStore? events = null;
+        ServiceSet RecordingServices(ServiceContext context)
+        {
+            events = LocalEventStore.ForHost(context);
+            return new ServiceSet { Analytics = new DesktopAnalytics(events), Attribution = new DesktopAttribution(events) };
+        }
+        using (var game = HeadlessGame.Start(folder.Path, services: RecordingServices))
+        {
+            game.GamePlay._LoadCurrentLevel();
+            game.StrokeHint();
+            Assert.True(game.RunToEnd(30));
+            Assert.True(game.GamePlay.victoryUI!.ActiveSelf);
+            // The service check ends on a pool thread, which a busy test run may start late: its app-open event
+            // must be in before the game closes the store.
+            Assert.True(SpinWait.SpinUntil(() => events!.Flush(Patience) && EventStoreReader.ReadAll(path).Any(r => r.Record.Name == "app_open"), Patience));
+        }
+
+        var records = EventStoreReader.ReadAll(path).Select(s => s.Record).ToList();
+        string Line(AnalyticsRecord r) => r.Kind switch
+        {
+            AnalyticsRecordKind.UserProperty => r.Name + "=" + r.Value,
+            _ => r.Name + "(" + string.Join(",", r.Parameters.Where(p => p.Name != "time").Select(p => p.Name + "=" + p.ValueText)) + ")",
+        };
+        // The app-open event follows the service's check, which ends on a worker thread at a moment of its own.
+        Assert.Single(records, r => r.Name == "app_open");
+        Assert.Equal(
+        [
+            "days_playing=1", "retent_type=0",
+            "level_start(level=1,current_gold=0)", "level_start_001()",
+            "af_level_achieved(af_level=1)", "level_win(level=1)",
+        ], records.Where(r => r.Name != "app_open").Select(Line));
+        var win = records.Single(r => r.Name == "level_win").Find("time")!.Value;
+        Assert.Equal(AnalyticsValueKind.Double, win.Kind);
+        Assert.InRange(win.Double, 0.5, 30);
+
+        var level = Assert.Single(AnalyticsReport.From(EventStoreReader.ReadAll(path)).Levels);
+        Assert.Equal(new AnalyticsReport.LevelRow(1, 1, 0, 1, 0, 1.0, win.Double), level);
+    }
+}
