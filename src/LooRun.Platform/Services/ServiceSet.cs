@@ -1,3 +1,5 @@
+using LooRun.Platform.Services.Ads;
+
 namespace LooRun.Platform.Services;
 
 /// <summary>
@@ -9,6 +11,12 @@ public sealed class ServiceSet : IDisposable
 {
     /// <summary>A set of scripted services: what an engine without a host, and every test, runs on.</summary>
     public static ServiceSet Scripted() => new();
+
+    /// <summary>The ad mediation SDK: banner, interstitial and rewarded ads.</summary>
+    public IAdMediation Ads { get; init; } = new ScriptedAdMediation();
+
+    /// <summary>The app-open ad SDK and its application-state notifier.</summary>
+    public IAppOpenAds AppOpenAds { get; init; } = new ScriptedAppOpenAds();
 
     /// <summary>Ends the services' background work (event writers, downloads), flushing what they hold.</summary>
     public void Dispose()

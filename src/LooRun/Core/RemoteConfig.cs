@@ -6,6 +6,10 @@ namespace LooRun.Core;
 public sealed class RemoteConfig : Singleton<RemoteConfig>
 {
     public const string LevelDatasKey = "LevelDatas";
+    public const string LevelShowAdsKey = "LevelShowAds";
+    public const string TimeShowAdsKey = "TimeShowAds";
+    public const int DefaultLevelShowAds = 2;
+    public const float DefaultTimeShowAds = 30f;
 
     /// <summary>The authored default level table, as JSON text.</summary>
     [LooRun.Platform.Core.Authored] private string levelDatas = "";
@@ -17,6 +21,20 @@ public sealed class RemoteConfig : Singleton<RemoteConfig>
     {
         get => Engine.Settings.HasKey(LevelDatasKey) ? Engine.Settings.GetString(LevelDatasKey, levelDatas) : levelDatas;
         set => Engine.Settings.SetString(LevelDatasKey, value);
+    }
+
+    /// <summary>Levels played without interstitials: none is shown while the level number + 1 is at most this.</summary>
+    public int LevelShowAds
+    {
+        get => Engine.Settings.GetInt(LevelShowAdsKey, DefaultLevelShowAds);
+        set => Engine.Settings.SetInt(LevelShowAdsKey, value);
+    }
+
+    /// <summary>Seconds of game time that must pass, strictly, between two interstitials.</summary>
+    public float TimeShowAds
+    {
+        get => Engine.Settings.GetFloat(TimeShowAdsKey, DefaultTimeShowAds);
+        set => Engine.Settings.SetFloat(TimeShowAdsKey, value);
     }
 
     /// <summary>

@@ -4,4 +4,7 @@ namespace LooRun.Services;
 public static class Attribution
 {
     public static void SendEvent(string name, string parameter, string value) { }
+
+    /// <summary>Sends an event by name, without values.</summary>
+    public static void SendEvent(string name) { }
 }
