@@ -5,6 +5,8 @@ using LooRun.Platform.Content;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.Services;
+using LooRun.Platform.Services.Ads.House;
+using LooRun.Platform.Services.Links;
 
 namespace LooRun;
 
@@ -46,8 +48,19 @@ public static class LooRunApp
         new(options, CreateBackend, CreateRegistry(), Scenes, Layers, CreateServices);
 
     /// <summary>The one place the outside services are chosen: desktop ones for play, scripted ones for headless runs.</summary>
-    private static ServiceSet CreateServices(ServiceContext context) =>
-        context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet();
+    private static ServiceSet CreateServices(ServiceContext context)
+    {
+        if (context.Options.Headless) return ServiceSet.Scripted();
+        var links = new ScriptedLinkOpener();
+        var ads = HouseAdNetwork.Open(context.Options.ContentRoot, context.AppState, context.Log, links.Open, context.Options.NoAds);
+        return new ServiceSet
+        {
+            Ads = new HouseAdMediation(ads),
+            AppOpenAds = new HouseAppOpenAds(ads, context.AppState),
+            Overlay = ads.Layer,
+            Links = links,
+        };
+    }
 
     /// <summary>A host with scene <paramref name="scene"/> loaded, ready for its first frame: what the command line plays.</summary>
     /// <param name="buildInBackground">Overrides the host's choice (windowed builds in the background, headless at once).</param>

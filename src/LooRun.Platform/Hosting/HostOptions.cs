@@ -21,4 +21,6 @@ public sealed record HostOptions
     public string? InputScript { get; init; }
     /// <summary>Runs the frame loop as fast as it can and reports the frame rate.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Turns ads off: every ad load fails with no-fill.</summary>
+    public bool NoAds { get; init; }
 }

@@ -1,4 +1,5 @@
 using LooRun.Platform.Services.Ads;
+using LooRun.Platform.Services.Links;
 
 namespace LooRun.Platform.Services;
 
@@ -18,8 +19,15 @@ public sealed class ServiceSet : IDisposable
     /// <summary>The app-open ad SDK and its application-state notifier.</summary>
     public IAppOpenAds AppOpenAds { get; init; } = new ScriptedAppOpenAds();
 
+    /// <summary>Opens links: clicked ads.</summary>
+    public ILinkOpener Links { get; init; } = new ScriptedLinkOpener();
+
+    /// <summary>What the services draw over the game (ads), which may cover it.</summary>
+    public IServiceOverlay Overlay { get; init; } = NoOverlay.Instance;
+
     /// <summary>Ends the services' background work (event writers, downloads), flushing what they hold.</summary>
     public void Dispose()
     {
+        (Ads as IDisposable)?.Dispose();
     }
 }

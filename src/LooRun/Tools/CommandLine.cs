@@ -27,6 +27,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --input FILE       replay scripted pointer and key events
           --uncapped         do not cap the frame rate; print frames per second
           --content DIR      read content from DIR
+          --no-ads           serve no ads (every ad load finds none)
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
           --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
           --jobs N           (with --tolerance) games played side by side (default: one per core)
@@ -53,6 +54,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--frames": options = options with { Frames = Count(a, Value(), "frames") }; break;
                 case "--input": options = options with { InputScript = Value() }; break;
                 case "--uncapped": options = options with { Uncapped = true }; break;
+                case "--no-ads": options = options with { NoAds = true }; break;
                 case "--content": options = options with { ContentRoot = Path.GetFullPath(Value()) }; break;
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
                 case "--levels": tools = tools with { Levels = LevelSelection.Parse(Value()) }; break;
