@@ -102,7 +102,7 @@ public sealed class AppOpenAdManager
 
     private void OnImpression()
     {
-        // ANALYTICS-PENDING aoa_impression
+        // To analytics when its manager lands: "aoa_impression".
         Log("Recorded ad impression");
     }
 

@@ -70,7 +70,7 @@ public sealed class MaxManager : Behaviour
         events.RevenuePaid += (_, info) => OnMainThread(() =>
         {
             Engine.Log.Info("Banner ad revenue paid");
-            // ANALYTICS-PENDING revenue info
+            // To analytics when its manager lands: the revenue report of this impression.
         });
     }
 
@@ -82,26 +82,26 @@ public sealed class MaxManager : Behaviour
             Engine.Log.Info("Inter Loaded");
             retryAttemptInter = 0;
             Attribution.SendEvent("af_inters_successfullyloaded");
-            // ANALYTICS-PENDING AdsReport.InterLoad, null, ""
+            // To analytics when its manager lands: InterLoad, null, "".
         });
         events.LoadFailed += (_, error) => OnMainThread(() =>
         {
-            // ANALYTICS-PENDING AdsReport.InterFail, "", ErrorText(error)
+            // To analytics when its manager lands: InterFail, "", ErrorText(error).
             retryAttemptInter++;
             Invoke(LoadInterstitial, BackOffSeconds(retryAttemptInter));
         });
         events.Displayed += (_, _) => OnMainThread(() =>
         {
             if (KorvaBridge.instance is { } bridge) bridge.lastTimeShowAd = Time.GameTime;
-            // ANALYTICS-PENDING AdsReport.InterShow, "", ""
+            // To analytics when its manager lands: InterShow, "", "".
             Attribution.SendEvent("af_inters_displayed");
         });
         events.DisplayFailed += (_, error, _) => OnMainThread(() =>
         {
             CloseInterstitial();
-            // ANALYTICS-PENDING AdsReport.InterFail, "", ErrorText(error)
+            // To analytics when its manager lands: InterFail, "", ErrorText(error).
         });
-        events.Clicked += (_, _) => OnMainThread(() => { /* ANALYTICS-PENDING InterClick */ });
+        events.Clicked += (_, _) => OnMainThread(() => { /* to analytics when its manager lands: InterClick */ });
         events.Hidden += (_, _) => OnMainThread(() =>
         {
             Engine.Log.Info("Ads Hidden");
@@ -110,7 +110,7 @@ public sealed class MaxManager : Behaviour
         events.RevenuePaid += (_, info) => OnMainThread(() =>
         {
             Engine.Log.Info("Interstitial revenue paid");
-            // ANALYTICS-PENDING revenue info
+            // To analytics when its manager lands: the revenue report of this impression.
         });
         LoadInterstitial();
     }
@@ -123,27 +123,27 @@ public sealed class MaxManager : Behaviour
             Engine.Log.Info("Rewarded ad loaded");
             retryAttemptReward = 0;
             Attribution.SendEvent("af_rewarded_successfullyloaded");
-            // ANALYTICS-PENDING AdsReport.RewardLoad, null, ""
+            // To analytics when its manager lands: RewardLoad, null, "".
         });
         events.LoadFailed += (_, error) => OnMainThread(() =>
         {
             retryAttemptReward++;
             var delay = BackOffSeconds(retryAttemptReward);
-            // ANALYTICS-PENDING AdsReport.RewardFail, placementReward, ErrorText(error)
+            // To analytics when its manager lands: RewardFail, placementReward, ErrorText(error).
             Invoke(LoadRewardedAd, delay);
         });
         events.Displayed += (_, _) => OnMainThread(() =>
         {
-            // ANALYTICS-PENDING AdsReport.RewardShow, "", ""
+            // To analytics when its manager lands: RewardShow, "", "".
             Attribution.SendEvent("af_rewarded_displayed");
         });
         events.DisplayFailed += (_, error, _) => OnMainThread(() =>
         {
             LoadRewardedAd();
-            // ANALYTICS-PENDING AdsReport.RewardFail, placementReward, ErrorText(error)
+            // To analytics when its manager lands: RewardFail, placementReward, ErrorText(error).
             AppOpenAdManager.Instance.ResumeFromAds = false;
         });
-        events.Clicked += (_, _) => OnMainThread(() => { /* ANALYTICS-PENDING RewardClick */ });
+        events.Clicked += (_, _) => OnMainThread(() => { /* to analytics when its manager lands: RewardClick */ });
         events.Hidden += (_, _) => OnMainThread(() =>
         {
             Engine.Log.Info("Ads Reward Hidden");
@@ -151,7 +151,7 @@ public sealed class MaxManager : Behaviour
             AppOpenAdManager.Instance.ResumeFromAds = false;
         });
         events.ReceivedReward += (_, _, _) => OnMainThread(OnRewardReceived);
-        events.RevenuePaid += (_, info) => OnMainThread(() => { /* ANALYTICS-PENDING revenue */ });
+        events.RevenuePaid += (_, info) => OnMainThread(() => { /* to analytics when its manager lands: revenue */ });
         LoadRewardedAd();
     }
 
@@ -162,7 +162,7 @@ public sealed class MaxManager : Behaviour
     /// <summary>Shows the loaded interstitial and holds <paramref name="callbackInter"/> until it closes; with none loaded, requests one and invokes it at once.</summary>
     public void ShowInterAds(string placement, AuthoredEvent? callbackInter)
     {
-        // ANALYTICS-PENDING "inter_call"
+        // To analytics when its manager lands: "inter_call".
         Attribution.SendEvent("af_inters_logicgame");
         var ready = _sdk?.IsInterstitialReady(adInterUnitId) ?? false;
         Engine.Log.Info("Can Show Inter: " + ready);
@@ -214,7 +214,7 @@ public sealed class MaxManager : Behaviour
     private void OnRewardReceived()
     {
         Engine.Log.Info("Ads Reward Earn");
-        // ANALYTICS-PENDING AdsReport.RewardComplete, placementReward, ""
+        // To analytics when its manager lands: RewardComplete, placementReward, "".
         if (callbackVideoEarn is not { } earn) return;
         earn.Invoke();
         callbackVideoEarn = null;
