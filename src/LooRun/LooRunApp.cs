@@ -5,12 +5,13 @@ using LooRun.Platform.Content;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.Services;
+using LooRun.Platform.Services.Ads.House;
 using LooRun.Platform.Services.Analytics.Local;
+using LooRun.Platform.Services.Links;
 using LooRun.Platform.Services.Network;
 using LooRun.Platform.Services.Notifications;
-using LooRun.Platform.Services.RemoteConfig;
-using LooRun.Platform.Services.Links;
 using LooRun.Platform.Services.Pictures;
+using LooRun.Platform.Services.RemoteConfig;
 using LooRun.Platform.Services.Review;
 
 namespace LooRun;
@@ -63,6 +64,8 @@ public static class LooRunApp
     {
         if (context.Options.Headless) return ServiceSet.Scripted();
         var events = LocalEventStore.ForHost(context);
+        var links = DesktopLinkOpener.Create(context);
+        var ads = HouseAdNetwork.Open(context.Options.ContentRoot, context.AppState, context.Log, url => links.Open(url), context.Options.NoAds);
         return new ServiceSet
         {
             Analytics = new DesktopAnalytics(events),
@@ -70,9 +73,12 @@ public static class LooRunApp
             RemoteConfig = HttpRemoteConfig.Open(context),
             Notifications = DesktopNotifications.Open(context),
             Network = new DesktopNetwork(),
-            Links = DesktopLinkOpener.Create(context),
+            Links = links,
             Review = new DesktopInAppReview(context.Log),
             Pictures = HttpPictureSource.Create(context),
+            Ads = new HouseAdMediation(ads),
+            AppOpenAds = new HouseAppOpenAds(ads, context.AppState),
+            Overlay = ads.Layer,
         };
     }
 

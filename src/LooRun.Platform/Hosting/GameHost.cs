@@ -43,8 +43,12 @@ public sealed class GameHost : IDisposable
         Saves = new SaveStore(DataFolder, Log.Warning);
         _backend = createBackend(options, Settings);
         _backend.Window.ModeChanged += mode => Settings.SetString(WindowModeKey, mode.ToString());
-        var services = createServices?.Invoke(new ServiceContext(options, DataFolder, Settings, Log)) ?? ServiceSet.Scripted();
-        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves) { Warmup = warmup, Services = services, AppVersion = options.Version };
+        var appState = new AppState();
+        var services = createServices?.Invoke(new ServiceContext(options, DataFolder, Settings, Log) { AppState = appState }) ?? ServiceSet.Scripted();
+        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves)
+        {
+            Warmup = warmup, Services = services, AppVersion = options.Version, AppState = appState,
+        };
         Engine.Scenes.BuildInBackground = !options.Headless;
         Engine.Drawing.UseRenderer(_backend.Renderer);
         Assets = new ContentAssets(options.ContentRoot, Engine.Audio);
@@ -84,12 +88,19 @@ public sealed class GameHost : IDisposable
     public double LastStepSeconds { get; private set; }
     public double LastDrawSeconds { get; private set; }
 
-    /// <summary>Runs one frame: input, the engine's step (skipped while in the background), drawing.</summary>
+    /// <summary>
+    /// Runs one frame: input, the services' overlay, the engine's step (skipped while in the background or while the
+    /// overlay covers the screen), drawing.
+    /// </summary>
     public void RunFrame()
     {
         _backend.PollInput(Engine.Input);
         InputHook?.Invoke(Engine.Input);
-        var background = _backend.Window.IsMinimized;
+        var overlay = Engine.Services.Overlay;
+        // Under a covering overlay the game's clock stands still: the real time of the frame is the overlay's alone.
+        var overlaySeconds = overlay.CoversScreen ? (float)_backend.Clock.ElapsedSinceLastFrame() : Engine.Time.UnscaledDeltaTime;
+        overlay.Update(Engine.Input, overlaySeconds, Engine.Drawing.UiScale);
+        var background = _backend.Window.IsMinimized || overlay.CoversScreen;
         Engine.AppState.Set(background);
         Engine.Audio.Device.Paused = background;
         UpdateScreen();
@@ -100,7 +111,7 @@ public sealed class GameHost : IDisposable
             LastStepSeconds = _frameWatch.Elapsed.TotalSeconds;
         }
         _frameWatch.Restart();
-        Engine.Drawing.DrawFrame(_backend.Renderer, _painter);
+        Engine.Drawing.DrawFrame(_backend.Renderer, _painter, overlay);
         LastDrawSeconds = _frameWatch.Elapsed.TotalSeconds;
         FramesRun++;
     }

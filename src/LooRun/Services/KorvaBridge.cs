@@ -1,14 +1,15 @@
 using System.Globalization;
+using LooRun.Core;
 using LooRun.Platform.Core;
 using LooRun.Platform.Events;
+using LooRun.Platform.Services.Network;
 
 namespace LooRun.Services;
 
 /// <summary>
-/// The game's one door to ads, analytics and the store page. It names the progress events and user properties
-/// (level start, retry, win, loss, currency, retention) and hands them to <see cref="analytics"/>. Until the ad
-/// manager is wired in, it behaves as when no ad is available: an interstitial's close action runs at once and a
-/// rewarded ad grants nothing.
+/// The game's one door to ads, analytics and the store page. Interstitials pass its pacing rule first; rewarded
+/// ads and the banner go straight to the ad manager; progress events and user properties (level start, retry, win,
+/// loss, currency, retention) are named here and handed to <see cref="analytics"/>.
 /// </summary>
 public sealed class KorvaBridge : Behaviour
 {
@@ -20,7 +21,12 @@ public sealed class KorvaBridge : Behaviour
     /// <summary>The other phone platform's store page; {0} is <see cref="STORE_APP_ID"/>. Not used here.</summary>
     public const string IOSRatingURI = "https://store.example/app/id{0}";
 
+    /// <summary>Game-clock second of the last interstitial displayed; starts when the facade is first enabled.</summary>
     public float lastTimeShowAd;
+    /// <summary>The ad mediation manager, authored.</summary>
+    public MaxManager? maxAds;
+    /// <summary>Whether the banner was last shown (true) or hidden; written by the ad manager.</summary>
+    public bool IsBannerShowing;
     /// <summary>The store link last built by <see cref="RateGame"/>.</summary>
     public string url = "";
     /// <summary>The other phone platform's store identifier; not used here.</summary>
@@ -31,17 +37,39 @@ public sealed class KorvaBridge : Behaviour
 
     protected override void OnEnable() => lastTimeShowAd = Time.GameTime;
 
-    /// <summary>Shows an interstitial when pacing allows; <paramref name="onClose"/> runs exactly once in every outcome.</summary>
-    public void ShowInterstitial(string placement, AuthoredEvent? onClose, bool skipCheckCappingTime) => onClose?.Invoke();
+    /// <summary>Whether the platform reports any network: carrier data or a local network.</summary>
+    public bool HasInternet() => Engine.Services.Network.Reachability != NetworkReachability.NotReachable;
+
+    /// <summary>The ad manager's fixed banner height, in overlay pixels.</summary>
+    public float GetBannerHeightInPixels() => MaxManager.BannerHeight;
+
+    public bool IsShowingBanner() => IsBannerShowing;
+
+    public void ShowBanner() => maxAds?.ShowBanner();
+
+    public void HideBanner() => maxAds?.HideBanner();
 
     /// <summary>
-    /// Where rewarded requests go until the ad manager is wired in: none, so no reward is earned. Tests put a scripted
-    /// ad here that completes or refuses on command.
+    /// Shows an interstitial when pacing allows: past the first <c>LevelShowAds</c> levels and (unless
+    /// <paramref name="skipCheckCappingTime"/>) more than <c>TimeShowAds</c> seconds after the last one.
+    /// <paramref name="onClose"/> runs exactly once in every outcome: at once when no ad is shown, else when it closes.
     /// </summary>
-    internal Action<string, AuthoredEvent?, AuthoredEvent?>? rewardedAds;
+    public void ShowInterstitial(string placement, AuthoredEvent? onClose, bool skipCheckCappingTime)
+    {
+        var level = GameManager.instance?.userData.currentLevelId ?? 0;
+        var config = RemoteConfig.instance;
+        var threshold = config?.LevelShowAds ?? RemoteConfig.DefaultLevelShowAds;
+        var paced = level + 1 > threshold
+            && (skipCheckCappingTime || Time.GameTime - lastTimeShowAd > (config?.TimeShowAds ?? RemoteConfig.DefaultTimeShowAds));
+        if (paced && maxAds is not null) maxAds.ShowInterAds(placement, onClose);
+        else onClose?.Invoke();
+    }
 
-    /// <summary>Shows a rewarded ad; <paramref name="onCompleted"/> runs only when the reward is earned.</summary>
-    public void ShowRewarded(string placement, AuthoredEvent? onCompleted, AuthoredEvent? onFailed) => rewardedAds?.Invoke(placement, onCompleted, onFailed);
+    /// <summary>Shows a rewarded ad if one is loaded; <paramref name="onCompleted"/> runs once when the reward is earned, and nothing runs otherwise.</summary>
+    public void ShowRewarded(string placement, AuthoredEvent? onCompleted, AuthoredEvent? onFailed) =>
+        maxAds?.ShowRewardAds(placement, onCompleted, onFailed);
+
+    public bool IsRewardReady() => maxAds?.IsRewardReady() ?? false;
 
     public void LogEvent(string eventName) => analytics?.LogGameEvent(eventName);
 

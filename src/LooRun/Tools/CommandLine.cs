@@ -39,6 +39,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --uncapped         do not cap the frame rate; print frames per second
           --content DIR      read content from DIR
           --remote-config URL  fetch the remote configuration from URL (http, https or file:)
+          --no-ads           serve no ads (every ad load finds none)
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
           --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
           --jobs N           (with --tolerance) games played side by side (default: one per core)
@@ -67,6 +68,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--frames": options = options with { Frames = Count(a, Value(), "frames") }; break;
                 case "--input": options = options with { InputScript = Value() }; break;
                 case "--uncapped": options = options with { Uncapped = true }; break;
+                case "--no-ads": options = options with { NoAds = true }; break;
                 case "--content": options = options with { ContentRoot = Path.GetFullPath(Value()) }; break;
                 case "--remote-config": options = options with { RemoteConfigAddress = Value() }; break;
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
