@@ -17,6 +17,8 @@ internal sealed class Samples
     /// <summary>Adds the time since <paramref name="startTimestamp"/> (a <see cref="Stopwatch"/> timestamp).</summary>
     public void AddSince(long startTimestamp) => _ms.Add(Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds);
 
+    public int CountAbove(double milliseconds) => _ms.Count(ms => ms > milliseconds);
+
     public double Median => Percentile(50);
     public double P99 => Percentile(99);
     public double Max => _ms.Count == 0 ? double.NaN : _ms.Max();

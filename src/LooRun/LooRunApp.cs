@@ -2,6 +2,7 @@ using LooRun.Platform.Backends;
 using LooRun.Platform.Backends.Headless;
 using LooRun.Platform.Backends.Raylib;
 using LooRun.Platform.Content;
+using LooRun.Platform.Core;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.Services;
@@ -106,6 +107,7 @@ public static class LooRunApp
         var script = options.InputScript is { } path ? ScriptedInput.Load(path) : null;
         if (options.Headless) return new HeadlessBackend(script: script);
         var icon = Path.Combine(options.ContentRoot, "icon", "loorun-128.png");
-        return RaylibBackend.Create(new WindowOptions(Name, GameHost.RememberedMode(settings), options.Uncapped ? 0 : 60, IconPath: icon), script);
+        return RaylibBackend.Create(new WindowOptions(Name, GameHost.RememberedMode(settings), options.Uncapped ? 0 : 60, IconPath: icon), script,
+            options.FixedFrames ? new ManualClock() : null);
     }
 }

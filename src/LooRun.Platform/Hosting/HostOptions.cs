@@ -21,6 +21,8 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     /// <summary>A file of scripted pointer and key events to replay.</summary>
     public string? InputScript { get; init; }
+    /// <summary>In a window, game time still advances 1/60 s a frame, as headless: pictures and timings repeat run to run.</summary>
+    public bool FixedFrames { get; init; }
     /// <summary>Runs the frame loop as fast as it can and reports the frame rate.</summary>
     public bool Uncapped { get; init; }
     /// <summary>Where the remote configuration is fetched from (http, https or file); overrides the variable and the setting.</summary>

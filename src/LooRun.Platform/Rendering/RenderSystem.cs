@@ -21,6 +21,9 @@ public sealed class RenderSystem
 
     public int RendererCount => _renderers.Count;
 
+    /// <summary>Watches the frames drawn from now on (benchmarks); none by default.</summary>
+    public IDrawProbe? Probe { get; set; }
+
     /// <summary>Game-area pixels per overlay unit.</summary>
     public float UiScale => _engine.Screen.Width / Canvas.ReferenceWidth;
 
@@ -54,6 +57,8 @@ public sealed class RenderSystem
     public void DrawFrame(IRenderer renderer, UiPainter painter, IServiceOverlay? servicesOverlay = null)
     {
         var camera = MainCamera;
+        var probe = Probe;
+        probe?.FrameStarting(renderer);
         renderer.BeginFrame(camera?.skyBottom ?? Color.Black);
         if (camera is not null)
         {
@@ -69,12 +74,15 @@ public sealed class RenderSystem
                 catch (Exception e) { _engine.ReportException(e, $"drawing {r}"); }
             }
             renderer.EndWorld();
+            probe?.PassEnded(renderer, DrawPass.World);
         }
         renderer.BeginOverlay(UiScale);
         _engine.Ui.Draw(painter);
         servicesOverlay?.Draw(renderer, painter);
         renderer.EndOverlay();
+        probe?.PassEnded(renderer, DrawPass.Overlay);
         renderer.EndFrame();
+        probe?.FrameEnded(renderer);
     }
 
     // Insertion sort: the order barely changes between frames, so this is near linear and allocates nothing.

@@ -42,10 +42,11 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
     /// <summary>Starts the game with its data in <paramref name="dataDir"/> and steps until the main menu shows.</summary>
     /// <param name="windowed">Draws into a real window instead (for contact sheets); stepping stays the same.</param>
     /// <param name="services">The outside services; scripted ones when none are given.</param>
+    /// <param name="capped">A window runs at the game's 60 frames per second on real time, instead of as fast as it can with each frame 1/60 s of game time.</param>
     public static HeadlessGame Start(string dataDir, string? contentRoot = null, bool windowed = false,
-        Func<ServiceContext, ServiceSet>? services = null)
+        Func<ServiceContext, ServiceSet>? services = null, bool capped = false)
     {
-        var game = Open(dataDir, contentRoot, windowed, scene: 0, services);
+        var game = Open(dataDir, contentRoot, windowed, scene: 0, services, capped);
         if (!game.StepUntil(() => game.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
         {
             game.Dispose();
@@ -67,7 +68,7 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
     public static HeadlessGame StartScene(string dataDir, int scene, string? contentRoot = null) => Open(dataDir, contentRoot, windowed: false, scene);
 
     private static HeadlessGame Open(string dataDir, string? contentRoot, bool windowed, int scene,
-        Func<ServiceContext, ServiceSet>? services = null)
+        Func<ServiceContext, ServiceSet>? services = null, bool capped = false)
     {
         var options = new HostOptions
         {
@@ -75,7 +76,8 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
             ContentRoot = contentRoot ?? LooRunApp.DefaultContentRoot,
             DataDir = dataDir,
             Headless = !windowed,
-            Uncapped = windowed,
+            Uncapped = windowed && !capped,
+            FixedFrames = windowed && !capped,
         };
         // A windowed host builds scenes in the background; stepping must not depend on how long that takes.
         return new HeadlessGame(LooRunApp.Launch(options, scene, buildInBackground: false, services ?? (_ => ServiceSet.Scripted())));

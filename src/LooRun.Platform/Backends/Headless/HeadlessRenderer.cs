@@ -54,6 +54,8 @@ public sealed class HeadlessRenderer : IRenderer
         FramesDrawn++;
     }
 
+    public void Finish() { }
+
     public void BeginWorld(in WorldView view) => _state.BeginWorld(view);
     public void EndWorld() => _state.EndPass(RenderPhase.World);
     public void BeginOverlay(float uiScale) => _state.BeginOverlay(uiScale);

@@ -16,9 +16,10 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly RaylibInput _input = new();
     private bool _disposed;
 
-    private RaylibBackend(RaylibWindow window, IAudioDevice audio, ScriptedInput? script)
+    private RaylibBackend(RaylibWindow window, IAudioDevice audio, ScriptedInput? script, IClock? clock)
     {
         _window = window;
+        Clock = clock ?? new StopwatchClock();
         _renderer = new RaylibRenderer(window);
         Audio = audio;
         Script = script;
@@ -26,19 +27,20 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>Opens the window and the audio output; throws when there is no display or a backend is already open.</summary>
     /// <param name="script">Input replayed on top of the real devices, from the first polled frame on.</param>
-    public static RaylibBackend Create(WindowOptions options, ScriptedInput? script = null)
+    /// <param name="clock">The frames' time; real time when none is given.</param>
+    public static RaylibBackend Create(WindowOptions options, ScriptedInput? script = null, IClock? clock = null)
     {
         if (_open) throw new InvalidOperationException("A raylib backend is already open; raylib has one window per process.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var window = RaylibWindow.Open(options);
         _open = true;
-        return new RaylibBackend(window, RaylibAudioDevice.Open(), script);
+        return new RaylibBackend(window, RaylibAudioDevice.Open(), script, clock);
     }
 
     public IWindow Window => _window;
     public IRenderer Renderer => _renderer;
     public IAudioDevice Audio { get; }
-    public IClock Clock { get; } = new StopwatchClock();
+    public IClock Clock { get; }
     public ScriptedInput? Script { get; set; }
 
     public void PollInput(InputState input)

@@ -38,6 +38,12 @@ internal sealed class RaylibRenderer : MeshRenderer, IDisposable
         if (!written) throw new IOException($"Could not write screenshot '{screenshot}'.");
     }
 
+    public override void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFinish.Run();
+    }
+
     protected override void ApplyClip(RectF clip)
     {
         var x0 = (int)MathF.Floor(clip.X);

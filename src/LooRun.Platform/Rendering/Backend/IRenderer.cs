@@ -18,6 +18,9 @@ public interface IRenderer
     /// <summary>Presents the frame; on a window it also waits for the target frame rate and gathers window events.</summary>
     void EndFrame();
 
+    /// <summary>Blocks until everything submitted so far has been drawn (the GPU included); for measuring, never needed to draw.</summary>
+    void Finish();
+
     /// <summary>Starts drawing in world units through <paramref name="view"/>, clipped to the game area.</summary>
     void BeginWorld(in WorldView view);
 

@@ -43,6 +43,8 @@ internal abstract class MeshRenderer : IRenderer
         OnEndFrame();
     }
 
+    public abstract void Finish();
+
     public void BeginWorld(in WorldView view)
     {
         State.BeginWorld(view);

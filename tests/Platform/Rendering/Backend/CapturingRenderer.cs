@@ -53,6 +53,8 @@ internal sealed class CapturingRenderer : MeshRenderer
 
     protected override void OnEndFrame() { }
 
+    public override void Finish() { }
+
     protected override void ApplyClip(RectF clip)
     {
         if (Record) Clips.Add(clip);

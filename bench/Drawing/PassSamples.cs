@@ -1,0 +1,32 @@
+using System.Globalization;
+using LooRun.Bench.Level;
+
+namespace LooRun.Bench.Drawing;
+
+/// <summary>The timings of the frames of one screen (or of the floor), in milliseconds.</summary>
+internal sealed class PassSamples(string name, int capacity)
+{
+    public string Name { get; } = name;
+    public Samples WorldSubmit { get; } = new(capacity);
+    public Samples WorldDrawn { get; } = new(capacity);
+    public Samples OverlaySubmit { get; } = new(capacity);
+    public Samples OverlayDrawn { get; } = new(capacity);
+    /// <summary>World and overlay with the GPU finished: the frame without its present.</summary>
+    public Samples Drawing { get; } = new(capacity);
+    /// <summary>The whole frame: drawing and present.</summary>
+    public Samples Frame { get; } = new(capacity);
+
+    public static string Header =>
+        "| screen | world submit | world drawn | overlay submit | overlay drawn | drawing | frame | drawing p99 / floor | frame p99 / floor |\n" +
+        "|---|---|---|---|---|---|---|---|---|";
+
+    /// <summary>A table row: median / p99 of each measure, and the p99s over those of <paramref name="floor"/>, measured beside it.</summary>
+    public string Row(PassSamples floor) => string.Create(CultureInfo.InvariantCulture,
+        $"| {Name} | {Cell(WorldSubmit)} | {Cell(WorldDrawn)} | {Cell(OverlaySubmit)} | {Cell(OverlayDrawn)} | {Cell(Drawing)} | {Cell(Frame)} " +
+        $"| {Drawing.P99 / floor.Drawing.P99:F2} | {Frame.P99 / floor.Frame.P99:F2} |");
+
+    public string FloorRow() => string.Create(CultureInfo.InvariantCulture,
+        $"| {Name} | - | - | {Cell(OverlaySubmit)} | {Cell(OverlayDrawn)} | {Cell(Drawing)} | {Cell(Frame)} | 1 | 1 |");
+
+    private static string Cell(Samples s) => string.Create(CultureInfo.InvariantCulture, $"{s.Median:F2} / {s.P99:F2}");
+}

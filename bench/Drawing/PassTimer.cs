@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using LooRun.Bench.Level;
+using LooRun.Platform.Rendering;
+using LooRun.Platform.Rendering.Backend;
+
+namespace LooRun.Bench.Drawing;
+
+/// <summary>
+/// Times each drawn frame pass by pass: the CPU submit of a pass, the same pass until the GPU has drawn it, and the
+/// whole frame with its present; the GPU is waited for after every pass, so software rasterising is counted where it happens.
+/// </summary>
+internal sealed class PassTimer : IDrawProbe
+{
+    private long _frameStart;
+    private long _passStart;
+    private long _lastFrameStart;
+    private bool _sawWorld;
+
+    /// <summary>Where the frames drawn from now on are recorded; none records nothing.</summary>
+    public PassSamples? Into { get; set; }
+
+    /// <summary>Milliseconds between the starts of the last two frames drawn.</summary>
+    public double LastInterval { get; private set; }
+
+    public void FrameStarting(IRenderer renderer)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_lastFrameStart != 0) LastInterval = Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalMilliseconds;
+        _lastFrameStart = now;
+        _frameStart = _passStart = now;
+        _sawWorld = false;
+    }
+
+    public void PassEnded(IRenderer renderer, DrawPass pass)
+    {
+        var submitted = Stopwatch.GetTimestamp();
+        renderer.Finish();
+        var drawn = Stopwatch.GetTimestamp();
+        if (Into is { } into)
+        {
+            var (submit, done) = pass == DrawPass.World ? (into.WorldSubmit, into.WorldDrawn) : (into.OverlaySubmit, into.OverlayDrawn);
+            submit.Add(Ms(_passStart, submitted));
+            done.Add(Ms(_passStart, drawn));
+            if (pass == DrawPass.Overlay)
+            {
+                if (!_sawWorld) { into.WorldSubmit.Add(0); into.WorldDrawn.Add(0); }
+                into.Drawing.Add(Ms(_frameStart, drawn));
+            }
+        }
+        _sawWorld |= pass == DrawPass.World;
+        _passStart = drawn;
+    }
+
+    public void FrameEnded(IRenderer renderer)
+    {
+        renderer.Finish();
+        Into?.Frame.Add(Ms(_frameStart, Stopwatch.GetTimestamp()));
+    }
+
+    private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+}
