@@ -26,7 +26,7 @@ internal static class DrawingBench
         using var game = HeadlessGame.Start(data, windowed: true, capped: capped > 0);
         var size = game.Host.Backend.Window.ScreenSize;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// game area {size.X}x{size.Y} px, window {game.Host.Backend.Window.DrawableSize}, GPU finish {(GlFinish.Available ? "glFinish" : "not available: batch flush only")}"));
+            $"// game area {size.X}x{size.Y} px, window {game.Host.Backend.Window.DrawableSize}, GPU finish {(GlEntryPoints.CanFinish ? "glFinish" : "not available: batch flush only")}, {GlEntryPoints.Samples()} samples per pixel"));
         if (shots is not null) return Pictures(game, shots);
         if (capped > 0) return CappedRun.Measure(game, capped);
         for (var r = 0; r < repeat; r++) Table(game, frames);

@@ -8,7 +8,18 @@ namespace LooRun.Bench.Drawing;
 internal static class DrawingScreens
 {
     /// <summary>A screen: its name, how to open it, and whether it plays level 1's hint while it is measured.</summary>
-    public sealed record Screen(string Name, Action<HeadlessGame> Open, bool PlaysHint = false);
+    public sealed record Screen(string Name, Action<HeadlessGame> OpenOnly, bool PlaysHint = false)
+    {
+        /// <summary>Closes what another screen may have left open, then opens this one.</summary>
+        public void Open(HeadlessGame game)
+        {
+            var play = game.GamePlay;
+            play.shopUI?.GameObject.SetActive(false);
+            play.rateGameUI?.GameObject.SetActive(false);
+            play.popupTheme?.GameObject.SetActive(false);
+            OpenOnly(game);
+        }
+    }
 
     /// <summary>The screens timed: the menu, level 1 waiting and played, the heaviest level, the victory screen.</summary>
     public static IReadOnlyList<Screen> Timed(HeadlessGame game)

@@ -61,7 +61,8 @@ public sealed class GameHost : IDisposable
         });
         _painter = new UiPainter(_backend.Renderer, LoadFont());
         UpdateScreen();
-        if (options.Headless) warmup.Wait();
+        // Fixed frames must reach each screen on the same frame, so the loading screen may not wait out the warm-up.
+        if (options.Headless || options.FixedFrames) warmup.Wait();
     }
 
     /// <summary>The window mode remembered from the last run.</summary>

@@ -12,17 +12,26 @@ namespace LooRun.Platform.Rendering;
 /// </summary>
 public sealed class PolygonRenderer : WorldRenderer
 {
+    private Vector2[][] _paths = Array.Empty<Vector2[]>();
+    private Color _fillColor = new(0.62f, 0.42f, 0.26f);
+    private Color _rimColor = new(0.40f, 0.26f, 0.15f);
+    private float _rimWidth = 0.06f;
+    private Color _topColor = new(0.40f, 0.75f, 0.25f);
+    private float _topWidth = 0.16f;
+    private TextureHandle _pattern;
+    private float _patternSize = 2f;
+
     /// <summary>Authored outline, read as regions by the rule colliders use: nested paths alternate solid and hole, overlapping ones unite.</summary>
-    [Authored] public Vector2[][] paths { get; set; } = Array.Empty<Vector2[]>();
-    [Authored] public Color fillColor { get; set; } = new(0.62f, 0.42f, 0.26f);
-    [Authored] public Color rimColor { get; set; } = new(0.40f, 0.26f, 0.15f);
-    [Authored] public float rimWidth { get; set; } = 0.06f;
-    [Authored] public Color topColor { get; set; } = new(0.40f, 0.75f, 0.25f);
+    [Authored] public Vector2[][] paths { get => _paths; set => Set(ref _paths, value); }
+    [Authored] public Color fillColor { get => _fillColor; set => Set(ref _fillColor, value); }
+    [Authored] public Color rimColor { get => _rimColor; set => Set(ref _rimColor, value); }
+    [Authored] public float rimWidth { get => _rimWidth; set => Set(ref _rimWidth, value); }
+    [Authored] public Color topColor { get => _topColor; set => Set(ref _topColor, value); }
     /// <summary>Width of the grass strip on up-facing edges; 0 draws none.</summary>
-    [Authored] public float topWidth { get; set; } = 0.16f;
-    [Authored] public TextureHandle pattern { get; set; }
+    [Authored] public float topWidth { get => _topWidth; set => Set(ref _topWidth, value); }
+    [Authored] public TextureHandle pattern { get => _pattern; set => Set(ref _pattern, value); }
     /// <summary>World units covered by one repeat of the pattern.</summary>
-    [Authored] public float patternSize { get; set; } = 2f;
+    [Authored] public float patternSize { get => _patternSize; set => Set(ref _patternSize, value); }
 
     private readonly List<PolygonShape> _shapes = new();
     private readonly List<Vector2> _local = new();
@@ -52,6 +61,7 @@ public sealed class PolygonRenderer : WorldRenderer
         _indices.Clear();
         _contourStarts.Clear();
         _contourLengths.Clear();
+        Changed();
         foreach (var shape in _shapes)
         {
             var baseIndex = _local.Count;
@@ -67,6 +77,8 @@ public sealed class PolygonRenderer : WorldRenderer
             foreach (var i in _scratch) _indices.Add(baseIndex + i);
         }
     }
+
+    protected internal override bool DrawsFromState => true;
 
     protected internal override void Draw(IRenderer renderer)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LooRun.Platform.Core;
 using LooRun.Platform.Rendering.Backend;
 using LooRun.Platform.Services;
@@ -11,8 +12,10 @@ public sealed class RenderSystem
     private readonly Engine _engine;
     private readonly List<Camera> _cameras = new();
     private readonly List<WorldRenderer> _renderers = new();
+    private readonly StillLayer _still = new();
     private int _registrations;
     private IRenderer? _renderer;
+    private bool _layerRefused;
 
     internal RenderSystem(Engine engine) => _engine = engine;
 
@@ -53,7 +56,10 @@ public sealed class RenderSystem
 
     internal void Unregister(WorldRenderer r) => _renderers.Remove(r);
 
-    /// <summary>Draws one whole frame: sky, world, overlay, then what the services show over the game.</summary>
+    /// <summary>
+    /// Draws one whole frame: sky and world (what has settled copied from the layer, drawn again only when that
+    /// changes), overlay, then what the services show over the game.
+    /// </summary>
     public void DrawFrame(IRenderer renderer, UiPainter painter, IServiceOverlay? servicesOverlay = null)
     {
         var camera = MainCamera;
@@ -62,18 +68,11 @@ public sealed class RenderSystem
         renderer.BeginFrame(camera?.skyBottom ?? Color.Black);
         if (camera is not null)
         {
-            renderer.BeginOverlay(UiScale);
-            renderer.FillVerticalGradient(new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), camera.skyTop, camera.skyBottom);
-            renderer.EndOverlay();
-            renderer.BeginWorld(camera.View);
             SortRenderers();
-            for (var i = 0; i < _renderers.Count; i++)
-            {
-                var r = _renderers[i];
-                try { r.Draw(renderer); }
-                catch (Exception e) { _engine.ReportException(e, $"drawing {r}"); }
-            }
-            renderer.EndWorld();
+            var settled = StillLayer.Settled(_renderers);
+            var fromLayer = !_layerRefused && TryLayer(renderer, camera, settled);
+            if (!fromLayer) DrawSky(renderer, camera);
+            DrawWorld(renderer, camera, fromLayer ? settled : 0);
             probe?.PassEnded(renderer, DrawPass.World);
         }
         renderer.BeginOverlay(UiScale);
@@ -83,6 +82,53 @@ public sealed class RenderSystem
         probe?.PassEnded(renderer, DrawPass.Overlay);
         renderer.EndFrame();
         probe?.FrameEnded(renderer);
+    }
+
+    // True when the first `settled` renderers and the sky are on screen from the layer, drawn again first if they changed.
+    private bool TryLayer(IRenderer renderer, Camera camera, int settled)
+    {
+        var screen = new Vector2(_engine.Screen.Width, _engine.Screen.Height);
+        if (!_still.Shows(_renderers, settled, camera, screen))
+        {
+            try { renderer.BeginLayer(camera.skyBottom); }
+            catch (Exception e)
+            {
+                // A GPU without offscreen pictures still draws everything, each frame.
+                _layerRefused = true;
+                _engine.ReportException(e, "making the world's still layer");
+                return false;
+            }
+            DrawSky(renderer, camera);
+            DrawRenderers(renderer, camera, 0, settled);
+            renderer.EndLayer();
+            _still.Remember(_renderers, settled, camera, screen);
+        }
+        renderer.DrawLayer();
+        return true;
+    }
+
+    private void DrawSky(IRenderer renderer, Camera camera)
+    {
+        renderer.BeginOverlay(UiScale);
+        renderer.FillVerticalGradient(new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), camera.skyTop, camera.skyBottom);
+        renderer.EndOverlay();
+    }
+
+    private void DrawWorld(IRenderer renderer, Camera camera, int from)
+    {
+        if (from < _renderers.Count) DrawRenderers(renderer, camera, from, _renderers.Count);
+    }
+
+    private void DrawRenderers(IRenderer renderer, Camera camera, int from, int to)
+    {
+        renderer.BeginWorld(camera.View);
+        for (var i = from; i < to; i++)
+        {
+            var r = _renderers[i];
+            try { r.Draw(renderer); }
+            catch (Exception e) { _engine.ReportException(e, $"drawing {r}"); }
+        }
+        renderer.EndWorld();
     }
 
     // Insertion sort: the order barely changes between frames, so this is near linear and allocates nothing.

@@ -17,19 +17,30 @@ public sealed class ShapeRenderer : WorldRenderer
     private const float RivetPitch = 0.5f;
     private const int RingRivets = 6;
 
-    [Authored] public Kind shape { get; set; } = Kind.RoundedBox;
-    [Authored] public Vector2 size { get; set; } = Vector2.One;
-    [Authored] public float cornerRadius { get; set; } = 0.15f;
-    [Authored] public Color color { get; set; } = Color.White;
-    [Authored] public Color outlineColor { get; set; } = Color.Clear;
-    [Authored] public float outlineWidth { get; set; } = 0.05f;
+    private Kind _shape = Kind.RoundedBox;
+    private Vector2 _size = Vector2.One;
+    private float _cornerRadius = 0.15f;
+    private Color _color = Color.White;
+    private Color _outlineColor = Color.Clear;
+    private float _outlineWidth = 0.05f;
+    private Color _rivetColor = Color.Clear;
+    private float _rivetRadius = 0.04f;
+
+    [Authored] public Kind shape { get => _shape; set => Set(ref _shape, value); }
+    [Authored] public Vector2 size { get => _size; set => Set(ref _size, value); }
+    [Authored] public float cornerRadius { get => _cornerRadius; set => Set(ref _cornerRadius, value); }
+    [Authored] public Color color { get => _color; set => Set(ref _color, value); }
+    [Authored] public Color outlineColor { get => _outlineColor; set => Set(ref _outlineColor, value); }
+    [Authored] public float outlineWidth { get => _outlineWidth; set => Set(ref _outlineWidth, value); }
     /// <summary>Colour of the rivet heads set along a box's long axis or round an ellipse; clear sets none.</summary>
-    [Authored] public Color rivetColor { get; set; } = Color.Clear;
+    [Authored] public Color rivetColor { get => _rivetColor; set => Set(ref _rivetColor, value); }
     /// <summary>Radius of one rivet head, world units before the object's scale.</summary>
-    [Authored] public float rivetRadius { get; set; } = 0.04f;
+    [Authored] public float rivetRadius { get => _rivetRadius; set => Set(ref _rivetRadius, value); }
 
     private readonly Vector2[] _points = new Vector2[Segments + 4];
     private readonly int[] _indices = new int[3 * (Segments + 4)];
+
+    protected internal override bool DrawsFromState => true;
 
     protected internal override void Draw(IRenderer renderer)
     {

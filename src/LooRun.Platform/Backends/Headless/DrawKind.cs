@@ -15,4 +15,6 @@ public enum DrawKind
     Gradient,
     Texture,
     Text,
+    /// <summary>A copy of the layer over the game area.</summary>
+    Layer,
 }

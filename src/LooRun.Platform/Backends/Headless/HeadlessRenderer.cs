@@ -56,6 +56,26 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void Finish() { }
 
+    /// <summary>Layers drawn with BeginLayer … EndLayer.</summary>
+    public int LayersDrawn { get; private set; }
+
+    public void BeginLayer(Color clear) => _state.BeginLayer(1);
+
+    public void EndLayer()
+    {
+        _state.EndLayer();
+        LayersDrawn++;
+    }
+
+    public void DrawLayer()
+    {
+        _state.RequireFrame("DrawLayer");
+        if (LayersDrawn == 0) throw new InvalidOperationException("Renderer: DrawLayer before any layer was drawn.");
+        _frame[(int)DrawKind.Layer]++;
+        _total[(int)DrawKind.Layer]++;
+        TotalDrawCalls++;
+    }
+
     public void BeginWorld(in WorldView view) => _state.BeginWorld(view);
     public void EndWorld() => _state.EndPass(RenderPhase.World);
     public void BeginOverlay(float uiScale) => _state.BeginOverlay(uiScale);

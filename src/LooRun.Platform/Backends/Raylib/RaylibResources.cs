@@ -9,8 +9,25 @@ namespace LooRun.Platform.Backends.Raylib;
 internal sealed unsafe class RaylibResources : IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = new();
-    private readonly Dictionary<int, (Font Font, FontAtlas Atlas)> _fonts = new();
+    private readonly Dictionary<int, (Font Font, FontAtlas Atlas, Vector2? White)> _fonts = new();
     private int _lastId;
+
+    /// <summary>
+    /// A font atlas with opaque white texels and where to sample them: plain shapes drawn from it share the text's
+    /// draw calls. None until a font with room for them is loaded.
+    /// </summary>
+    public (uint Texture, Vector2 Uv)? Plain { get; private set; }
+
+    private void ChoosePlain()
+    {
+        Plain = null;
+        foreach (var f in _fonts.Values)
+            if (f.White is { } uv)
+            {
+                Plain = (f.Font.Texture.Id, uv);
+                return;
+            }
+    }
 
     public Texture2D Texture(TextureHandle handle) =>
         _textures.TryGetValue(handle.Id, out var t) ? t : throw new ArgumentException($"Texture {handle.Id} is not loaded in this renderer.", nameof(handle));
@@ -74,8 +91,43 @@ internal sealed unsafe class RaylibResources : IDisposable
         var atlasHandle = new TextureHandle(++_lastId, font.Texture.Width, font.Texture.Height);
         _textures.Add(atlasHandle.Id, font.Texture);
         var handle = new FontHandle(++_lastId);
-        _fonts.Add(handle.Id, (font, new FontAtlas(atlasHandle, pixelSize, FontAtlas.Glyphs(metrics, codepoints, pixelSize, pictures))));
+        _fonts.Add(handle.Id, (font, new FontAtlas(atlasHandle, pixelSize, FontAtlas.Glyphs(metrics, codepoints, pixelSize, pictures)), WhiteTexels(font.Texture)));
+        ChoosePlain();
         return handle;
+    }
+
+    // The atlas's bottom-right 3 × 3 texels made opaque white when no glyph uses them; the centre one's coordinates.
+    // Sampled at that centre, bilinear filtering reads only white.
+    private static Vector2? WhiteTexels(Texture2D atlas)
+    {
+        const int side = 3;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < side || atlas.Height < side) return null;
+        var image = RL.LoadImageFromTexture(atlas);
+        try
+        {
+            var pixels = (byte*)image.Data;
+            if (pixels == null) return null;
+            var (white, empty) = (true, true);
+            for (var y = atlas.Height - side; y < atlas.Height; y++)
+                for (var x = atlas.Width - side; x < atlas.Width; x++)
+                {
+                    var p = pixels + 2 * (y * atlas.Width + x);
+                    white &= p[0] == 255 && p[1] == 255;
+                    empty &= p[1] == 0;
+                }
+            if (!white && !empty) return null;
+            if (!white)
+            {
+                var block = stackalloc byte[2 * side * side];
+                new Span<byte>(block, 2 * side * side).Fill(255);
+                Rlgl.UpdateTexture(atlas.Id, atlas.Width - side, atlas.Height - side, side, side, PixelFormat.UncompressedGrayAlpha, block);
+            }
+            return new Vector2((atlas.Width - 1.5f) / atlas.Width, (atlas.Height - 1.5f) / atlas.Height);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     public void UnloadFont(FontHandle handle)
@@ -83,6 +135,7 @@ internal sealed unsafe class RaylibResources : IDisposable
         if (!_fonts.Remove(handle.Id, out var f)) return;
         _textures.Remove(f.Atlas.Texture.Id);
         RL.UnloadFont(f.Font);
+        ChoosePlain();
     }
 
     public void Dispose()

@@ -5,7 +5,8 @@ namespace LooRun.Platform.Rendering.Backend;
 
 /// <summary>Immediate-mode 2D drawing into the game area, the seam between the engine and a backend.</summary>
 /// <remarks>
-/// One frame: BeginFrame → any number of (BeginWorld … EndWorld) and (BeginOverlay … EndOverlay) passes → EndFrame.
+/// One frame: BeginFrame → any number of (BeginWorld … EndWorld) and (BeginOverlay … EndOverlay) passes, of
+/// DrawLayer, and of (BeginLayer, passes, EndLayer) → EndFrame.
 /// Primitives are accepted only inside a pass, in that pass's space: world units with y up, or overlay units
 /// (1080 × 1920 reference, origin top-left, y down). Rectangles span [X, Right] × [Y, Bottom] in that space.
 /// No call allocates in steady state; spans are read during the call and not kept. Main thread only.
@@ -30,6 +31,17 @@ public interface IRenderer
     void BeginOverlay(float uiScale);
 
     void EndOverlay();
+
+    /// <summary>
+    /// Starts drawing into the layer: the renderer's one offscreen picture of the game area, cleared to <paramref name="clear"/>
+    /// and drawn finer than the window so its edges come out smooth; passes follow as in a frame, until EndLayer.
+    /// </summary>
+    void BeginLayer(Color clear);
+
+    void EndLayer();
+
+    /// <summary>Copies the layer, as it was at its EndLayer, over the whole game area (its pixels replace what was there).</summary>
+    void DrawLayer();
 
     /// <summary>Applies <paramref name="transform"/> (local → current space) to everything drawn until the matching PopTransform.</summary>
     void PushTransform(in Matrix3x2 transform);

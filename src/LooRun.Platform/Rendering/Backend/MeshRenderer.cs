@@ -11,6 +11,10 @@ internal abstract class MeshRenderer : IRenderer
 {
     private readonly MeshBuilder _mesh = new();
     private Vector2[] _window = new Vector2[256];
+    private bool _layerDrawn;
+
+    /// <summary>Layer pixels per game-area pixel a side: a layer copied down from twice the size has its edges averaged over four samples.</summary>
+    protected virtual int LayerScale => 1;
 
     protected RenderState State { get; } = new();
 
@@ -19,6 +23,15 @@ internal abstract class MeshRenderer : IRenderer
 
     protected abstract void OnBeginFrame(Color clear, RectF area);
     protected abstract void OnEndFrame();
+
+    /// <summary>Redirects drawing into the layer, <paramref name="size"/> pixels, cleared to <paramref name="clear"/>.</summary>
+    protected abstract void OnBeginLayer(Color clear, Vector2 size);
+
+    /// <summary>Ends drawing into the layer; drawing goes to the window again.</summary>
+    protected abstract void OnEndLayer();
+
+    /// <summary>Copies the layer over <paramref name="area"/> (window pixels), replacing what was there.</summary>
+    protected abstract void OnDrawLayer(RectF area);
 
     /// <summary>Restricts drawing to <paramref name="clip"/> (window pixels) until the next call.</summary>
     protected abstract void ApplyClip(RectF clip);
@@ -44,6 +57,28 @@ internal abstract class MeshRenderer : IRenderer
     }
 
     public abstract void Finish();
+
+    public void BeginLayer(Color clear)
+    {
+        State.RequireFrame("BeginLayer");
+        // The backend may refuse the picture; the phase changes only once it has one.
+        OnBeginLayer(clear, State.Area.Size * LayerScale);
+        State.BeginLayer(LayerScale);
+        _layerDrawn = true;
+    }
+
+    public void EndLayer()
+    {
+        State.EndLayer();
+        OnEndLayer();
+    }
+
+    public void DrawLayer()
+    {
+        State.RequireFrame("DrawLayer");
+        if (!_layerDrawn) throw new InvalidOperationException("Renderer: DrawLayer before any layer was drawn.");
+        OnDrawLayer(State.Area);
+    }
 
     public void BeginWorld(in WorldView view)
     {

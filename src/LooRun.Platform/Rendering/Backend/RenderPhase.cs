@@ -7,4 +7,6 @@ internal enum RenderPhase
     Frame,
     World,
     Overlay,
+    /// <summary>Between BeginLayer and EndLayer, where passes draw into the layer.</summary>
+    Layer,
 }

@@ -9,6 +9,9 @@ internal sealed class RenderState
     private int _transformDepth;
     private RectF[] _clips = new RectF[8];
     private int _clipDepth;
+    private RectF _windowArea;
+    private float _scale = 1;
+    private RenderPhase _passParent;
 
     public RenderPhase Phase { get; private set; }
 
@@ -18,7 +21,7 @@ internal sealed class RenderState
     /// <summary>True in the world pass, where y points up on screen.</summary>
     public bool YUp { get; private set; }
 
-    /// <summary>The game area in window pixels, as of BeginFrame.</summary>
+    /// <summary>The game area in window pixels, as of BeginFrame; inside a layer, the layer's own pixels.</summary>
     public RectF Area { get; private set; }
 
     /// <summary>The clip in window pixels: the innermost scissor, or the game area.</summary>
@@ -36,19 +39,46 @@ internal sealed class RenderState
 
     public void EndFrame()
     {
-        if (Phase != RenderPhase.Frame) throw Misuse("EndFrame", Phase == RenderPhase.Idle ? "no frame was begun" : $"the {Phase} pass is still open");
+        if (Phase != RenderPhase.Frame) throw Misuse("EndFrame", Phase == RenderPhase.Idle ? "no frame was begun" : $"the {Phase} phase is still open");
         Phase = RenderPhase.Idle;
+    }
+
+    /// <summary>Starts drawing into a picture of the game area <paramref name="scale"/> times finer; returns its size in its pixels.</summary>
+    public RectF BeginLayer(int scale)
+    {
+        if (Phase != RenderPhase.Frame) throw Misuse("BeginLayer", Phase == RenderPhase.Idle ? "no frame was begun" : $"the {Phase} phase is still open");
+        _windowArea = Area;
+        _scale = scale;
+        Area = new RectF(0, 0, Area.Width * scale, Area.Height * scale);
+        Phase = RenderPhase.Layer;
+        return Area;
+    }
+
+    public void EndLayer()
+    {
+        if (Phase != RenderPhase.Layer) throw Misuse("EndLayer", $"the current phase is {Phase}");
+        Area = _windowArea;
+        _scale = 1;
+        Phase = RenderPhase.Frame;
+    }
+
+    /// <summary>Throws unless a frame is open outside any pass or layer.</summary>
+    public void RequireFrame(string operation)
+    {
+        if (Phase != RenderPhase.Frame) throw Misuse(operation, Phase == RenderPhase.Idle ? "no frame was begun" : $"it must come outside passes and layers, not in {Phase}");
     }
 
     public void BeginWorld(in WorldView view) =>
         BeginPass(RenderPhase.World, view.WorldToScreen(Area.Size) * Matrix3x2.CreateTranslation(Area.Position));
 
     public void BeginOverlay(float uiScale) =>
-        BeginPass(RenderPhase.Overlay, Matrix3x2.CreateScale(uiScale) * Matrix3x2.CreateTranslation(Area.Position));
+        BeginPass(RenderPhase.Overlay, Matrix3x2.CreateScale(uiScale * _scale) * Matrix3x2.CreateTranslation(Area.Position));
 
     private void BeginPass(RenderPhase pass, in Matrix3x2 toWindow)
     {
-        if (Phase != RenderPhase.Frame) throw Misuse($"Begin{pass}", Phase == RenderPhase.Idle ? "no frame was begun" : $"the {Phase} pass is still open");
+        if (Phase is not (RenderPhase.Frame or RenderPhase.Layer))
+            throw Misuse($"Begin{pass}", Phase == RenderPhase.Idle ? "no frame was begun" : $"the {Phase} pass is still open");
+        _passParent = Phase;
         Phase = pass;
         YUp = pass == RenderPhase.World;
         Transform = toWindow;
@@ -59,7 +89,7 @@ internal sealed class RenderState
         if (Phase != pass) throw Misuse($"End{pass}", $"the current phase is {Phase}");
         if (_transformDepth != 0) throw Misuse($"End{pass}", $"{_transformDepth} PushTransform without PopTransform");
         if (_clipDepth != 0) throw Misuse($"End{pass}", $"{_clipDepth} PushScissor without PopScissor");
-        Phase = RenderPhase.Frame;
+        Phase = _passParent;
         Transform = Matrix3x2.Identity;
     }
 

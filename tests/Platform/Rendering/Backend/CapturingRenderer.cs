@@ -55,6 +55,16 @@ internal sealed class CapturingRenderer : MeshRenderer
 
     public override void Finish() { }
 
+    /// <summary>Layers begun, and copies of the layer drawn.</summary>
+    public int LayersBegun { get; private set; }
+    public int LayerCopies { get; private set; }
+
+    protected override void OnBeginLayer(Color clear, Vector2 size) => LayersBegun++;
+
+    protected override void OnEndLayer() { }
+
+    protected override void OnDrawLayer(RectF area) => LayerCopies++;
+
     protected override void ApplyClip(RectF clip)
     {
         if (Record) Clips.Add(clip);
