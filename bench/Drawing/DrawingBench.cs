@@ -66,7 +66,8 @@ internal static class DrawingBench
             rows.Add(samples);
         }
         game.Engine.Drawing.Probe = null;
-        Console.WriteLine("// milliseconds, median / p99; drawn = until the GPU has drawn the pass; drawing = both passes drawn; frame = drawing + present");
+        Console.WriteLine("// milliseconds, median / p99; drawn = until the GPU has drawn the pass (frames that wait after each pass); " +
+            "drawing = both passes drawn, frame = drawing + present (the other frames, waiting only at the end, as the floor's do)");
         Console.WriteLine(PassSamples.Header);
         Console.WriteLine(floorSamples.FloorRow());
         foreach (var row in rows) Console.WriteLine(row.Row(floorSamples));

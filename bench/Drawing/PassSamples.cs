@@ -6,7 +6,12 @@ namespace LooRun.Bench.Drawing;
 /// <summary>The timings of the frames of one screen (or of the floor), in milliseconds.</summary>
 internal sealed class PassSamples(string name, int capacity)
 {
+    private bool _eachPass;
+
     public string Name { get; } = name;
+
+    /// <summary>Whether the frame starting now waits after each pass; its frames take turns.</summary>
+    public bool TakeTurn() => _eachPass = !_eachPass;
     public Samples WorldSubmit { get; } = new(capacity);
     public Samples WorldDrawn { get; } = new(capacity);
     public Samples OverlaySubmit { get; } = new(capacity);

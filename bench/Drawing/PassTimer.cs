@@ -7,7 +7,9 @@ namespace LooRun.Bench.Drawing;
 
 /// <summary>
 /// Times each drawn frame pass by pass: the CPU submit of a pass, the same pass until the GPU has drawn it, and the
-/// whole frame with its present; the GPU is waited for after every pass, so software rasterising is counted where it happens.
+/// whole frame with its present. Frames alternate: one waits for the GPU after every pass, so software rasterising is
+/// counted where it happens; the next waits only once drawing is done and once after the present, as the floor's
+/// frames do, so its totals carry no extra waits.
 /// </summary>
 internal sealed class PassTimer : IDrawProbe
 {
@@ -15,6 +17,7 @@ internal sealed class PassTimer : IDrawProbe
     private long _passStart;
     private long _lastFrameStart;
     private bool _sawWorld;
+    private bool _eachPass;
 
     /// <summary>Where the frames drawn from now on are recorded; none records nothing.</summary>
     public PassSamples? Into { get; set; }
@@ -29,22 +32,25 @@ internal sealed class PassTimer : IDrawProbe
         _lastFrameStart = now;
         _frameStart = _passStart = now;
         _sawWorld = false;
+        _eachPass = Into?.TakeTurn() ?? false;
     }
 
     public void PassEnded(IRenderer renderer, DrawPass pass)
     {
         var submitted = Stopwatch.GetTimestamp();
-        renderer.Finish();
+        var last = pass == DrawPass.Overlay;
+        if (_eachPass || last) renderer.Finish();
         var drawn = Stopwatch.GetTimestamp();
         if (Into is { } into)
         {
             var (submit, done) = pass == DrawPass.World ? (into.WorldSubmit, into.WorldDrawn) : (into.OverlaySubmit, into.OverlayDrawn);
             submit.Add(Ms(_passStart, submitted));
-            done.Add(Ms(_passStart, drawn));
-            if (pass == DrawPass.Overlay)
+            if (_eachPass) done.Add(Ms(_passStart, drawn));
+            else if (last) into.Drawing.Add(Ms(_frameStart, drawn));
+            if (last && !_sawWorld)
             {
-                if (!_sawWorld) { into.WorldSubmit.Add(0); into.WorldDrawn.Add(0); }
-                into.Drawing.Add(Ms(_frameStart, drawn));
+                into.WorldSubmit.Add(0);
+                if (_eachPass) into.WorldDrawn.Add(0);
             }
         }
         _sawWorld |= pass == DrawPass.World;
@@ -54,7 +60,7 @@ internal sealed class PassTimer : IDrawProbe
     public void FrameEnded(IRenderer renderer)
     {
         renderer.Finish();
-        Into?.Frame.Add(Ms(_frameStart, Stopwatch.GetTimestamp()));
+        if (!_eachPass) Into?.Frame.Add(Ms(_frameStart, Stopwatch.GetTimestamp()));
     }
 
     private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;

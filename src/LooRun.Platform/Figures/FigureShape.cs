@@ -1,5 +1,6 @@
 using System.Numerics;
 using LooRun.Platform.Geometry;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.Figures;
 
@@ -15,14 +16,22 @@ public sealed class FigureShape
     /// <summary>Segments of each rounded corner (a quarter turn).</summary>
     public const int CornerSegments = 8;
 
-    private readonly Vector2[] _outline;
+    // Coarser rings of a curved shape: ellipses with these segments, rounded corners with these per quarter turn.
+    private static readonly int[] CoarserEllipses = [32, 24, 16, 12, 8];
+    private static readonly int[] CoarserCorners = [6, 4, 3, 2];
 
-    private FigureShape(FigureShapeKind kind, Vector2 size, float cornerRadius, Vector2[] outline)
+    private readonly Vector2[] _outline;
+    private readonly Vector2[][] _coarser;
+    private readonly int[] _coarserSegments;
+
+    private FigureShape(FigureShapeKind kind, Vector2 size, float cornerRadius, Vector2[] outline, int[]? coarserSegments = null, Vector2[][]? coarser = null)
     {
         Kind = kind;
         Size = size;
         CornerRadius = cornerRadius;
         _outline = outline;
+        _coarserSegments = coarserSegments ?? [];
+        _coarser = coarser ?? [];
     }
 
     public FigureShapeKind Kind { get; }
@@ -36,17 +45,39 @@ public sealed class FigureShape
     /// <summary>Convex counter-clockwise ring (y up) of the shape's boundary, without a repeated closing point.</summary>
     public ReadOnlySpan<Vector2> Outline => _outline;
 
+    /// <summary>
+    /// The ring with the fewest points that stays within a quarter pixel of <see cref="Outline"/>'s curve when one local
+    /// unit spans <paramref name="pixelsPerUnit"/> pixels: a small figure on screen is not drawn with a large one's points.
+    /// </summary>
+    public ReadOnlySpan<Vector2> OutlineAt(float pixelsPerUnit)
+    {
+        if (_coarser.Length == 0) return _outline;
+        var needed = Kind == FigureShapeKind.Ellipse
+            ? ShapeTessellator.CircleSegments(MathF.Max(Size.X, Size.Y) * 0.5f * pixelsPerUnit)
+            : ShapeTessellator.CornerSegments(CornerRadius * pixelsPerUnit);
+        // The coarsest ring that still has the segments needed; the full one when none has.
+        for (var i = _coarser.Length - 1; i >= 0; i--)
+            if (_coarserSegments[i] >= needed) return _coarser[i];
+        return _outline;
+    }
+
     /// <summary>Ellipse of the given full width and height centred on the origin.</summary>
     public static FigureShape Ellipse(float width, float height)
     {
         RequirePositive(width, height);
-        var points = new Vector2[EllipseSegments];
+        return new FigureShape(FigureShapeKind.Ellipse, new Vector2(width, height), 0f, EllipseRing(width, height, EllipseSegments),
+            CoarserEllipses, CoarserEllipses.Select(n => EllipseRing(width, height, n)).ToArray());
+    }
+
+    private static Vector2[] EllipseRing(float width, float height, int segments)
+    {
+        var points = new Vector2[segments];
         for (int i = 0; i < points.Length; i++)
         {
             float a = MathF.Tau * i / points.Length;
             points[i] = new Vector2(MathF.Cos(a) * width * 0.5f, MathF.Sin(a) * height * 0.5f);
         }
-        return new FigureShape(FigureShapeKind.Ellipse, new Vector2(width, height), 0f, points);
+        return points;
     }
 
     /// <summary>Rectangle centred on the origin; <paramref name="cornerRadius"/> is at most half the thinner side.</summary>
@@ -57,8 +88,17 @@ public sealed class FigureShape
         if (!(cornerRadius >= 0f) || cornerRadius > max * 1.0001f)
             throw new ArgumentOutOfRangeException(nameof(cornerRadius), $"corner radius must lie in 0..{max} (half the thinner side)");
         cornerRadius = MathF.Min(cornerRadius, max);
+        var size = new Vector2(width, height);
+        var outline = RoundedRing(width, height, cornerRadius, CornerSegments);
+        if (cornerRadius <= 0f) return new FigureShape(FigureShapeKind.RoundedRect, size, cornerRadius, outline);
+        return new FigureShape(FigureShapeKind.RoundedRect, size, cornerRadius, outline,
+            CoarserCorners, CoarserCorners.Select(n => RoundedRing(width, height, cornerRadius, n)).ToArray());
+    }
+
+    private static Vector2[] RoundedRing(float width, float height, float cornerRadius, int cornerSegments)
+    {
         float hx = width * 0.5f, hy = height * 0.5f;
-        var points = new List<Vector2>(4 * (CornerSegments + 1));
+        var points = new List<Vector2>(4 * (cornerSegments + 1));
         if (cornerRadius <= 0f)
         {
             points.AddRange([new(hx, -hy), new(hx, hy), new(-hx, hy), new(-hx, -hy)]);
@@ -70,16 +110,16 @@ public sealed class FigureShape
                 new(-hx + cornerRadius, hy - cornerRadius), new(-hx + cornerRadius, -hy + cornerRadius)];
             for (int c = 0; c < 4; c++)
             {
-                for (int s = 0; s <= CornerSegments; s++)
+                for (int s = 0; s <= cornerSegments; s++)
                 {
-                    float a = MathF.PI * 0.5f * (c - 1 + (float)s / CornerSegments);
+                    float a = MathF.PI * 0.5f * (c - 1 + (float)s / cornerSegments);
                     AddDistinct(points, centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * cornerRadius);
                 }
             }
             // A capsule's straight sides have zero length: drop the closing duplicate too.
             if (points.Count > 1 && Vector2.DistanceSquared(points[0], points[^1]) < 1e-12f) points.RemoveAt(points.Count - 1);
         }
-        return new FigureShape(FigureShapeKind.RoundedRect, new Vector2(width, height), cornerRadius, points.ToArray());
+        return points.ToArray();
     }
 
     /// <summary>Convex polygon of at least three points in either winding; throws <see cref="ArgumentException"/> otherwise.</summary>

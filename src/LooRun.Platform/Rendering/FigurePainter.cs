@@ -3,7 +3,7 @@ using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.Rendering;
 
-/// <summary>Draws a figure's posed parts: each convex outline filled as a fan and stroked, in draw order.</summary>
+/// <summary>Draws a figure's posed parts: each convex outline filled as a fan and stroked, in draw order, with as many points as its size on screen needs.</summary>
 public sealed class FigurePainter
 {
     private int[] _fan = Array.Empty<int>();
@@ -14,10 +14,10 @@ public sealed class FigurePainter
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            var outline = item.Shape.Outline;
-            if (outline.Length < 3) continue;
-            var fan = FanFor(outline.Length);
+            if (item.Shape.Outline.Length < 3) continue;
             renderer.PushTransform(item.Transform);
+            var outline = item.Shape.OutlineAt(renderer.PixelScale);
+            var fan = FanFor(outline.Length);
             if (item.Fill.A > 0) renderer.FillTriangles(outline, fan, item.Fill);
             if (item.OutlineWidth > 0 && item.OutlineColor.A > 0)
             {

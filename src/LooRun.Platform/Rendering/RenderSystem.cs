@@ -65,7 +65,8 @@ public sealed class RenderSystem
         var camera = MainCamera;
         var probe = Probe;
         probe?.FrameStarting(renderer);
-        renderer.BeginFrame(camera?.skyBottom ?? Color.Black);
+        // An opaque sky covers the game area, so clearing it first would only draw every pixel twice.
+        renderer.BeginFrame(camera is { skyTop.A: >= 1, skyBottom.A: >= 1 } ? null : camera?.skyBottom ?? Color.Black);
         if (camera is not null)
         {
             SortRenderers();

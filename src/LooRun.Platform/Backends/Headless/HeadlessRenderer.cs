@@ -38,7 +38,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public int LiveTextures => _textures.Count;
 
-    public void BeginFrame(Color clear)
+    public void BeginFrame(Color? clear)
     {
         _state.BeginFrame(_window.GameArea);
         Array.Clear(_frame);
@@ -82,6 +82,7 @@ public sealed class HeadlessRenderer : IRenderer
     public void EndOverlay() => _state.EndPass(RenderPhase.Overlay);
     public void PushTransform(in Matrix3x2 transform) => _state.PushTransform(transform);
     public void PopTransform() => _state.PopTransform();
+    public float PixelScale => _state.PixelScale;
     public void PushScissor(RectF rect) => _state.PushScissor(rect);
     public void PopScissor() => _state.PopScissor();
 

@@ -24,19 +24,24 @@ internal sealed class RaylibRenderer : MeshRenderer, IDisposable
     {
         _window = window;
         // A multisampled window smooths edges; a layer drawn twice as fine and averaged down matches it.
-        LayerScale = GlEntryPoints.Samples() > 1 ? 2 : 1;
+        LayerScale = Environment.GetEnvironmentVariable("LAYER1") is null && GlEntryPoints.Samples() > 1 ? 2 : 1;
     }
 
     protected override int LayerScale { get; }
 
     protected override RectF GameArea => _window.GameArea;
 
-    protected override void OnBeginFrame(Color clear, RectF area)
+    protected override void OnBeginFrame(Color? clear, RectF area)
     {
         RL.BeginDrawing();
         // Shapes come in either winding, and the world pass flips y.
         Rlgl.DisableBackfaceCulling();
-        var colour = new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, clear.A8);
+        if (clear is not { } c)
+        {
+            RL.ClearBackground(Bars);
+            return;
+        }
+        var colour = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
         var window = _window.DrawableSize;
         if (area.X <= 0 && area.Y <= 0 && area.Right >= window.X && area.Bottom >= window.Y)
         {

@@ -13,8 +13,11 @@ namespace LooRun.Platform.Rendering.Backend;
 /// </remarks>
 public interface IRenderer
 {
-    /// <summary>Starts a frame, clearing the game area to <paramref name="clear"/>; call once per loop iteration, even when nothing is drawn.</summary>
-    void BeginFrame(Color clear);
+    /// <summary>
+    /// Starts a frame, clearing the game area to <paramref name="clear"/>, or leaving it as it is when the caller is to
+    /// cover all of it; call once per loop iteration, even when nothing is drawn.
+    /// </summary>
+    void BeginFrame(Color? clear);
 
     /// <summary>Presents the frame; on a window it also waits for the target frame rate and gathers window events.</summary>
     void EndFrame();
@@ -47,6 +50,9 @@ public interface IRenderer
     void PushTransform(in Matrix3x2 transform);
 
     void PopTransform();
+
+    /// <summary>Screen pixels per unit of the current space (transforms included): how finely a curve must be drawn.</summary>
+    float PixelScale { get; }
 
     /// <summary>Clips drawing to the screen bounds of <paramref name="rect"/> (current space), intersected with any enclosing clip.</summary>
     void PushScissor(RectF rect);

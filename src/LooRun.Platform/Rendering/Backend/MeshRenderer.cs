@@ -21,7 +21,7 @@ internal abstract class MeshRenderer : IRenderer
     /// <summary>The game area in window pixels for the frame about to start.</summary>
     protected abstract RectF GameArea { get; }
 
-    protected abstract void OnBeginFrame(Color clear, RectF area);
+    protected abstract void OnBeginFrame(Color? clear, RectF area);
     protected abstract void OnEndFrame();
 
     /// <summary>Redirects drawing into the layer, <paramref name="size"/> pixels, cleared to <paramref name="clear"/>.</summary>
@@ -43,7 +43,7 @@ internal abstract class MeshRenderer : IRenderer
     /// <summary>The atlas of a font loaded by this renderer; throws for an unknown handle.</summary>
     protected abstract FontAtlas Atlas(FontHandle font);
 
-    public void BeginFrame(Color clear)
+    public void BeginFrame(Color? clear)
     {
         var area = GameArea;
         State.BeginFrame(area);
@@ -99,6 +99,8 @@ internal abstract class MeshRenderer : IRenderer
     public void PushTransform(in Matrix3x2 transform) => State.PushTransform(transform);
 
     public void PopTransform() => State.PopTransform();
+
+    public float PixelScale => State.PixelScale;
 
     public void PushScissor(RectF rect) => ApplyClip(State.PushScissor(rect));
 

@@ -49,7 +49,7 @@ internal sealed class CapturingRenderer : MeshRenderer
 
     protected override RectF GameArea => Area;
 
-    protected override void OnBeginFrame(Color clear, RectF area) { }
+    protected override void OnBeginFrame(Color? clear, RectF area) { }
 
     protected override void OnEndFrame() { }
 
