@@ -54,7 +54,7 @@ public sealed class FigureShape
         if (_coarser.Length == 0) return _outline;
         var needed = Kind == FigureShapeKind.Ellipse
             ? ShapeTessellator.CircleSegments(MathF.Max(Size.X, Size.Y) * 0.5f * pixelsPerUnit)
-            : ShapeTessellator.CornerSegments(CornerRadius * pixelsPerUnit);
+            : ShapeTessellator.QuarterSegments(CornerRadius * pixelsPerUnit);
         // The coarsest ring that still has the segments needed; the full one when none has.
         for (var i = _coarser.Length - 1; i >= 0; i--)
             if (_coarserSegments[i] >= needed) return _coarser[i];

@@ -7,6 +7,7 @@ namespace LooRun.Platform.UI;
 /// <summary>Turns overlay shapes (rounded boxes, ellipses, pies, sprites, text) into renderer calls, reusing its buffers.</summary>
 public sealed class UiPainter
 {
+    // The most segments a rounded corner or a whole ellipse is drawn with; fewer where they are small on screen.
     private const int CornerSegments = 8;
     private const int EllipseSegments = 48;
     private readonly Vector2[] _points = new Vector2[4 * (CornerSegments + 1) + EllipseSegments + 8];
@@ -50,7 +51,7 @@ public sealed class UiPainter
         amount = Math.Clamp(amount, 0, 1);
         if (amount <= 0 || color.A <= 0) return;
         var c = rect.Center;
-        var segments = Math.Max(2, (int)MathF.Ceiling(EllipseSegments * amount));
+        var segments = Math.Max(2, (int)MathF.Ceiling(EllipseSegmentsFor(rect, m) * amount));
         _points[0] = Vector2.Transform(c, m);
         for (var i = 0; i <= segments; i++)
         {
@@ -80,6 +81,12 @@ public sealed class UiPainter
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 canvasPosition, float size, Color color) =>
         Renderer.DrawText(Font, text, canvasPosition, size, color);
+
+    // Screen pixels per unit of element space: the canvas transform's scale times the overlay's pixels per unit.
+    private float PixelsPer(in Matrix3x2 m) => ScaleOf(m) * Renderer.PixelScale;
+
+    private int EllipseSegmentsFor(UiRect r, in Matrix3x2 m) =>
+        Math.Min(EllipseSegments, ShapeTessellator.CircleSegments(MathF.Max(r.Width, r.Height) / 2 * PixelsPer(m)));
 
     /// <summary>The uniform scale of a canvas transform (the length of its x axis).</summary>
     public static float ScaleOf(in Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
@@ -118,18 +125,20 @@ public sealed class UiPainter
             case ImageShape.Ellipse:
             {
                 var c = r.Center;
-                for (var i = 0; i < EllipseSegments; i++)
+                var segments = EllipseSegmentsFor(r, m);
+                for (var i = 0; i < segments; i++)
                 {
-                    var a = 2 * MathF.PI * i / EllipseSegments;
+                    var a = 2 * MathF.PI * i / segments;
                     _points[i] = Vector2.Transform(c + new Vector2(MathF.Cos(a) * r.Width / 2, MathF.Sin(a) * r.Height / 2), m);
                 }
-                return EllipseSegments;
+                return segments;
             }
             case ImageShape.Star:
                 return StarOutline(r, m, 0);
             case ImageShape.RoundedRectangle when radius > 0:
             {
                 radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+                var cornerSegments = Math.Min(CornerSegments, ShapeTessellator.QuarterSegments(radius * PixelsPer(m)));
                 var n = 0;
                 Span<Vector2> centers = stackalloc Vector2[]
                 {
@@ -139,9 +148,9 @@ public sealed class UiPainter
                 for (var corner = 0; corner < 4; corner++)
                 {
                     var start = -MathF.PI / 2 + corner * MathF.PI / 2;
-                    for (var i = 0; i <= CornerSegments; i++)
+                    for (var i = 0; i <= cornerSegments; i++)
                     {
-                        var a = start + MathF.PI / 2 * i / CornerSegments;
+                        var a = start + MathF.PI / 2 * i / cornerSegments;
                         _points[n++] = Vector2.Transform(centers[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, m);
                     }
                 }

@@ -47,6 +47,74 @@ public class RaylibWindowTests(ITestOutputHelper output)
         output.WriteLine($"Screenshot: {shot}");
     });
 
+    [WindowedFact]
+    public void A_layer_copied_over_the_game_area_shows_what_drawing_straight_into_the_window_shows() => RaylibThread.Run(() =>
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"loorun-layer-{Guid.NewGuid():N}");
+        var fonts = Path.Combine(RepoFolder.Content, "fonts");
+        using var backend = RaylibBackend.Create(new WindowOptions("LooRun layer test"));
+        var r = backend.Renderer;
+        // With a font loaded, plain shapes are drawn from its atlas's white texels.
+        var font = r.LoadFont(Path.Combine(fonts, "NotoSansCJKsc-Regular-subset.otf"), FontCodepoints.Load(Path.Combine(fonts, "codepoints.txt")));
+        var scale = backend.Window.ScreenSize.X / OverlaySpace.ReferenceWidth;
+        var input = new InputState();
+        void Scene()
+        {
+            r.BeginOverlay(scale);
+            r.FillVerticalGradient(new RectF(0, 0, 1080, 1920), Sky, Sand);
+            r.FillRect(new RectF(100, 200, 500, 500), new Color(1, 0, 0, 0.5f));
+            r.FillRect(new RectF(400, 500, 500, 500), new Color(0, 0, 1, 0.6f));
+            r.DrawText(font, "关卡", new Vector2(100, 1400), 300, Color.Black);
+            r.EndOverlay();
+        }
+        PngImage Shot(string name, bool throughLayer)
+        {
+            var path = Path.Combine(folder, name);
+            for (var frame = 0; frame < 2; frame++)
+            {
+                backend.PollInput(input);
+                r.BeginFrame(throughLayer ? null : Color.Black);
+                if (throughLayer)
+                {
+                    r.BeginLayer(Color.Black);
+                    Scene();
+                    r.EndLayer();
+                    r.DrawLayer();
+                }
+                else Scene();
+                if (frame == 1) backend.Window.TakeScreenshot(path);
+                r.EndFrame();
+            }
+            return PngImage.Load(path);
+        }
+
+        var direct = Shot("direct.png", throughLayer: false);
+        var layered = Shot("layer.png", throughLayer: true);
+
+        // Inside each region (edges may be smoothed differently): sky, red over it, red and blue, blue, the bottom.
+        var area = backend.Window.GameArea;
+        foreach (var (x, y) in new[] { (50, 50), (200, 300), (500, 600), (800, 900), (540, 1850) })
+        {
+            var p = area.Position + new Vector2(x, y) * scale;
+            var (a, b) = (Pixel(direct, p), Pixel(layered, p));
+            Assert.True(Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2, $"at ({x}, {y}): {a} straight, {b} through the layer");
+        }
+        // The caption comes through the layer the right way up: its glyphs darken the same rows.
+        Assert.Equal(DarkRows(direct, area, scale), DarkRows(layered, area, scale));
+    });
+
+    private static int DarkRows(PngImage image, RectF area, float scale)
+    {
+        var rows = 0;
+        for (var y = (int)(area.Y + 1300 * scale); y < area.Y + 1800 * scale; y++)
+        {
+            var dark = false;
+            for (var x = (int)(area.X + 100 * scale); x < area.X + 700 * scale && !dark; x++) dark = image[x, y].R < 60;
+            if (dark) rows++;
+        }
+        return rows;
+    }
+
     [Fact]
     public void Text_measures_the_same_headless_and_in_a_window() => RaylibThread.Run(() =>
     {

@@ -19,6 +19,34 @@ public class FigureShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    public void A_shape_small_on_screen_is_drawn_with_fewer_points_that_stay_within_a_quarter_pixel_of_the_full_ring(string name, FigureShape shape)
+    {
+        foreach (var pixelsPerUnit in new[] { 2f, 10f, 40f, 150f, 1000f })
+        {
+            var ring = shape.OutlineAt(pixelsPerUnit);
+            Assert.True(ring.Length <= shape.Outline.Length, $"{name} at {pixelsPerUnit} px: more points than the full ring");
+            Assert.True(PolygonMath.IsConvex(ring), $"{name} at {pixelsPerUnit} px: not convex");
+            // Every point of the full ring lies within a quarter pixel of the coarse ring's edges.
+            foreach (var p in shape.Outline)
+            {
+                var gap = float.MaxValue;
+                for (var i = 0; i < ring.Length; i++) gap = MathF.Min(gap, DistanceToSegment(p, ring[i], ring[(i + 1) % ring.Length]));
+                Assert.True(gap * pixelsPerUnit <= 0.26f, $"{name} at {pixelsPerUnit} px: {gap * pixelsPerUnit:F2} px from the full ring");
+            }
+        }
+        Assert.True(shape.Kind == FigureShapeKind.Polygon || shape.CornerRadius == 0 && shape.Kind == FigureShapeKind.RoundedRect
+            || shape.OutlineAt(2).Length < shape.Outline.Length, $"{name}: a tiny shape keeps all its points");
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0, 1);
+        return Vector2.Distance(p, a + t * ab);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
     public void Every_outline_is_a_convex_counter_clockwise_ring_without_repeated_points(string name, FigureShape shape)
     {
         var ring = shape.Outline;

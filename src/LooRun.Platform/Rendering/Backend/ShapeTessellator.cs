@@ -21,6 +21,9 @@ internal static class ShapeTessellator
     /// <summary>Segments for one quarter of a rounded corner.</summary>
     public static int CornerSegments(float radiusPixels) => Math.Max(2, CircleSegments(radiusPixels) / 4);
 
+    /// <summary>Segments for a quarter turn that keep within the error of a full circle's: rounded up, never fewer than 2.</summary>
+    public static int QuarterSegments(float radiusPixels) => Math.Max(2, (CircleSegments(radiusPixels) + 3) / 4);
+
     public static void Quad(MeshBuilder mesh, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rgba32 colorAb, Rgba32 colorCd)
     {
         var i = mesh.AddVertex(a, colorAb);

@@ -22,6 +22,11 @@ internal sealed class CapturingRenderer : MeshRenderer
 
     public RectF Area { get; set; }
 
+    /// <summary>Layer pixels per game-area pixel.</summary>
+    public int Scale { get; init; } = 1;
+
+    protected override int LayerScale => Scale;
+
     /// <summary>When false, submissions are only counted, so allocation can be measured.</summary>
     public bool Record { get; set; } = true;
 

@@ -27,6 +27,44 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void Passes_in_a_layer_draw_in_its_pixels_at_its_scale_and_the_window_passes_after_it_are_as_before()
+    {
+        var r = new CapturingRenderer(Area) { Scale = 2 };
+        r.BeginFrame(null);
+        r.BeginLayer(Color.Black);
+        r.BeginOverlay(0.5f);
+        r.FillRect(new RectF(0, 0, 20, 40), Red);
+        r.EndOverlay();
+        r.BeginWorld(View);
+        r.FillCircle(new Vector2(1, 2), 0.5f, Blue);
+        r.EndWorld();
+        r.EndLayer();
+        r.DrawLayer();
+        r.BeginOverlay(0.5f);
+        r.FillRect(new RectF(0, 0, 20, 40), Red);
+        r.EndOverlay();
+        r.EndFrame();
+
+        // In the layer: origin at its corner, twice the pixels; the view's centre at the layer's centre.
+        var inLayer = r.Triangles.Take(2).SelectMany(t => t.Vertices).Select(v => v.Position).ToList();
+        Assert.Equal(new Vector2(20, 40), inLayer.Aggregate(Vector2.Max), new Vec2Comparer());
+        Assert.Equal(Vector2.Zero, inLayer.Aggregate(Vector2.Min), new Vec2Comparer());
+        var circle = r.Triangles.Where(t => t.A.Color.B == 255).SelectMany(t => t.Vertices).Select(v => v.Position).ToList();
+        Assert.Equal(new Vector2(100, 200), circle.Aggregate(Vector2.Zero, (s, p) => s + p) / circle.Count, new Vec2Comparer());
+        var inWindow = r.Triangles.Skip(r.Triangles.Count - 2).SelectMany(t => t.Vertices).Select(v => v.Position).ToList();
+        Assert.Equal(new Vector2(10, 20), inWindow.Aggregate(Vector2.Min), new Vec2Comparer());
+        Assert.Equal(new Vector2(20, 40), inWindow.Aggregate(Vector2.Max), new Vec2Comparer());
+        Assert.Equal((1, 1), (r.LayersBegun, r.LayerCopies));
+    }
+
+    [Fact]
+    public void A_layer_cannot_be_copied_before_one_was_drawn()
+    {
+        _r.BeginFrame(Color.Black);
+        Assert.Throws<InvalidOperationException>(() => _r.DrawLayer());
+    }
+
+    [Fact]
     public void The_overlay_pass_scales_reference_units_from_the_area_corner()
     {
         InOverlay(100f / 1080f, () => _r.FillRect(new RectF(0, 0, 1080, 1920), Red));
@@ -210,6 +248,11 @@ public class MeshRendererTests
         { "scissor left pushed", r => { r.BeginFrame(Color.Black); r.BeginWorld(View); r.PushScissor(default); r.EndWorld(); } },
         { "pop without push", r => { r.BeginFrame(Color.Black); r.BeginOverlay(1); r.PopScissor(); } },
         { "end without begin", r => r.EndFrame() },
+        { "layer begun in a pass", r => { r.BeginFrame(Color.Black); r.BeginWorld(View); r.BeginLayer(Color.Black); } },
+        { "layer copied in a pass", r => { r.BeginFrame(Color.Black); r.BeginLayer(Color.Black); r.EndLayer(); r.BeginOverlay(1); r.DrawLayer(); } },
+        { "layer ended without begin", r => { r.BeginFrame(Color.Black); r.EndLayer(); } },
+        { "frame ended with a layer open", r => { r.BeginFrame(Color.Black); r.BeginLayer(Color.Black); r.EndFrame(); } },
+        { "layer ended with its pass open", r => { r.BeginFrame(Color.Black); r.BeginLayer(Color.Black); r.BeginOverlay(1); r.EndLayer(); } },
     };
 
     [Theory]
