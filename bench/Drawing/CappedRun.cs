@@ -27,11 +27,15 @@ internal static class CappedRun
             }
         }
         game.Engine.Drawing.Probe = null;
-        var late = intervals.CountAbove(Budget);
+        // The cap's own pacing lands frames a few hundredths of a millisecond either side of the budget, so a frame
+        // counts as late a millisecond past it, and as missed past one and a half budgets.
+        var over = intervals.CountAbove(Budget);
+        var late = intervals.CountAbove(Budget + 1);
         var missed = intervals.CountAbove(Budget * 1.5);
+        string Share(int n) => string.Create(CultureInfo.InvariantCulture, $"{n} ({100.0 * n / intervals.Count:F2} %)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level 1 played, capped at 60 fps for {seconds} s: {intervals.Count} frames, {late} ({100.0 * late / intervals.Count:F2} %) over {Budget:F1} ms, " +
-            $"{missed} ({100.0 * missed / intervals.Count:F2} %) over {Budget * 1.5:F1} ms; interval {intervals}"));
+            $"level 1 played, capped at 60 fps for {seconds} s: {intervals.Count} frames; over {Budget:F1} ms {Share(over)}, " +
+            $"over {Budget + 1:F1} ms {Share(late)}, over {Budget * 1.5:F1} ms {Share(missed)}; interval {intervals}"));
         return 0;
     }
 }

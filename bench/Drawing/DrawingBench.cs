@@ -56,7 +56,9 @@ internal static class DrawingBench
                 while (drawn < frames)
                 {
                     timer.Into = samples;
+                    var before = GC.GetAllocatedBytesForCurrentThread();
                     if (!frame.MoveNext()) break;
+                    samples.AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     timer.Into = floorSamples;
                     floor.Draw(timer);
                     drawn++;

@@ -18,6 +18,7 @@ internal sealed class PassTimer : IDrawProbe
     private long _lastFrameStart;
     private bool _sawWorld;
     private bool _eachPass;
+    private long _frameBytes;
 
     /// <summary>Where the frames drawn from now on are recorded; none records nothing.</summary>
     public PassSamples? Into { get; set; }
@@ -33,6 +34,7 @@ internal sealed class PassTimer : IDrawProbe
         _frameStart = _passStart = now;
         _sawWorld = false;
         _eachPass = Into?.TakeTurn() ?? false;
+        _frameBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void PassEnded(IRenderer renderer, DrawPass pass)
@@ -59,6 +61,7 @@ internal sealed class PassTimer : IDrawProbe
 
     public void FrameEnded(IRenderer renderer)
     {
+        if (Into is { } into) into.DrawingBytes += GC.GetAllocatedBytesForCurrentThread() - _frameBytes;
         renderer.Finish();
         if (!_eachPass) Into?.Frame.Add(Ms(_frameStart, Stopwatch.GetTimestamp()));
     }
