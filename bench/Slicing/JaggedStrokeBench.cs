@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using LooRun.Bench.Level;
+
+namespace LooRun.Bench.Slicing;
+
+/// <summary>
+/// One stroke through a 5,000-vertex jagged outline, through the real pipeline (cut, split, renderer and collider
+/// rebuilt, the piece spawned): after a physics step has settled the terrain, and right after a rebuild of its collider
+/// with no step in between. The setup also times 200 strokes of each kind for the median, p99 and max.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 40)]
+public class JaggedStrokeBench
+{
+    private const int Strokes = 200;
+    private JaggedTerrain _terrain = null!;
+
+    /// <summary>Outline noise in world units: 0.01 is a one-pixel trace, 0.02 a rough, spiky outline.</summary>
+    [Params(0.01f, 0.02f)]
+    public float Jitter { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _terrain = new JaggedTerrain(Jitter);
+        var fixtures = _terrain.Fixtures;
+        var settled = new Samples(Strokes);
+        var afterRebuild = new Samples(Strokes);
+        for (var i = 0; i < Strokes + 20; i++)
+        {
+            _terrain.Restore();
+            _terrain.Steps(1);
+            var start = Stopwatch.GetTimestamp();
+            _terrain.Stroke();
+            if (i >= 20) settled.AddSince(start);
+            _terrain.Restore();
+            start = Stopwatch.GetTimestamp();
+            _terrain.Stroke();
+            if (i >= 20) afterRebuild.AddSince(start);
+            _terrain.Steps(1);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// Jagged outline of {JaggedTerrain.Vertices} vertices, jitter {Jitter}: {fixtures} fixtures whole"));
+        Console.WriteLine($"//   stroke after a step:      {settled}");
+        Console.WriteLine($"//   stroke right after a rebuild: {afterRebuild}");
+    }
+
+    [IterationSetup(Target = nameof(Stroke))]
+    public void Settled()
+    {
+        _terrain.Restore();
+        _terrain.Steps(1);
+    }
+
+    [IterationSetup(Target = nameof(StrokeAfterRebuild))]
+    public void Rebuilt() => _terrain.Restore();
+
+    [Benchmark]
+    public int Stroke() => _terrain.Stroke();
+
+    [Benchmark]
+    public int StrokeAfterRebuild() => _terrain.Stroke();
+}
