@@ -8,13 +8,13 @@ namespace LooRun.Bench.Slicing;
 /// <summary>
 /// One stroke through a 5,000-vertex jagged outline, through the real pipeline (cut, split, renderer and collider
 /// rebuilt, the piece spawned): after a physics step has settled the terrain, and right after a rebuild of its collider
-/// with no step in between. The setup also times 200 strokes of each kind for the median, p99 and max.
+/// with no step in between. The setup also times 60 strokes of each kind for the median, p99 and max.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 40)]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 30)]
 public class JaggedStrokeBench
 {
-    private const int Strokes = 200;
+    private const int Strokes = 60;
     private JaggedTerrain _terrain = null!;
 
     /// <summary>Outline noise in world units: 0.01 is a one-pixel trace, 0.02 a rough, spiky outline.</summary>
@@ -28,17 +28,17 @@ public class JaggedStrokeBench
         var fixtures = _terrain.Fixtures;
         var settled = new Samples(Strokes);
         var afterRebuild = new Samples(Strokes);
-        for (var i = 0; i < Strokes + 20; i++)
+        for (var i = 0; i < Strokes + 10; i++)
         {
             _terrain.Restore();
             _terrain.Steps(1);
             var start = Stopwatch.GetTimestamp();
             _terrain.Stroke();
-            if (i >= 20) settled.AddSince(start);
+            if (i >= 10) settled.AddSince(start);
             _terrain.Restore();
             start = Stopwatch.GetTimestamp();
             _terrain.Stroke();
-            if (i >= 20) afterRebuild.AddSince(start);
+            if (i >= 10) afterRebuild.AddSince(start);
             _terrain.Steps(1);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
