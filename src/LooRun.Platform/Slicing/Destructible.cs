@@ -24,14 +24,16 @@ public sealed class Destructible : Behaviour
 
     /// <summary>The current regions, local space.</summary>
     public IReadOnlyList<PolygonShape> Shapes => _shapes;
-    /// <summary>The authored regions, for healing.</summary>
+    /// <summary>The authored regions as simplified on load, for healing.</summary>
     public IReadOnlyList<PolygonShape> Original => _original;
 
     protected internal override void Awake()
     {
         if (_shapes.Count > 0 || outline.Length < 3) return;
         var shape = new PolygonShape(outline, holes.Select(h => (IReadOnlyList<Vector2>)h).ToArray());
-        _original = new List<PolygonShape> { shape };
+        // Simplified once here, as every cut simplifies its remainders: the collider gets few pieces, and a stroke
+        // that removes nothing leaves the outline as it is.
+        _original = Engine.Slicing.Simplify(shape, new ShapeTransform(Transform.LocalToWorld));
         SetShapes(_original);
     }
 

@@ -73,23 +73,30 @@ public class SlicingKitTests
     }
 
     [Theory]
-    [InlineData(RigidbodyType2D.Dynamic, true)]
-    [InlineData(RigidbodyType2D.Kinematic, false)]
-    public void Parts_cut_off_a_moving_body_take_its_velocity_only_when_it_is_dynamic(RigidbodyType2D type, bool inherits)
+    [InlineData(RigidbodyType2D.Dynamic, 30f, true)]
+    [InlineData(RigidbodyType2D.Dynamic, 180f, true)]
+    [InlineData(RigidbodyType2D.Kinematic, 30f, false)]
+    public void Parts_cut_off_a_moving_body_move_as_their_material_did_only_when_it_is_dynamic(RigidbodyType2D type, float spin, bool inherits)
     {
         var slab = Slab("Slab", type, gravityScale: 0f);
         var body = slab.GetComponent<Rigidbody2D>()!;
         body.Velocity = new Vector2(2f, 1f);
-        body.AngularVelocity = 30f;
+        body.AngularVelocity = spin;
         _engine.Step();
-        var (velocity, spin, centre) = (body.Velocity, body.AngularVelocity, body.WorldCenterOfMass);
+        var (velocity, centre) = (body.Velocity, body.WorldCenterOfMass);
+        var spinNow = body.AngularVelocity;
 
         CutAt(1f);
 
-        var pieceBody = Assert.Single(Destructibles(), d => d.GameObject != slab).GetComponent<Rigidbody2D>()!;
-        // The whole body's velocity, wherever the part lies: a spinning body's parts do not yet move at their own point's speed.
-        Assert.Equal(inherits ? velocity : Vector2.Zero, pieceBody.Velocity);
-        Assert.Equal(inherits ? spin : 0f, pieceBody.AngularVelocity);
+        var piece = Assert.Single(Destructibles(), d => d.GameObject != slab);
+        var pieceBody = piece.GetComponent<Rigidbody2D>()!;
+        // The velocity the body's material had at the part's centre of mass: v + ω × r.
+        var r = piece.Transform.LocalToWorld.Translation + Vector2.TransformNormal(piece.Shapes[0].Centroid, piece.Transform.LocalToWorld) - centre;
+        var omega = spinNow * MathF.PI / 180f;
+        var expected = inherits ? velocity + new Vector2(-omega * r.Y, omega * r.X) : Vector2.Zero;
+        Assert.Equal(expected.X, pieceBody.Velocity.X, 1e-3f);
+        Assert.Equal(expected.Y, pieceBody.Velocity.Y, 1e-3f);
+        Assert.Equal(inherits ? spinNow : 0f, pieceBody.AngularVelocity, 1e-3f);
         // The kept part moves on as the same rigid body: the point that was its centre keeps its velocity.
         Assert.Equal(velocity.X, body.GetPointVelocity(centre).X, 1e-3f);
         Assert.Equal(velocity.Y, body.GetPointVelocity(centre).Y, 1e-3f);
