@@ -18,7 +18,9 @@ public static class ShapeResolution
     /// <summary>Smallest convex collider piece: a weld-long edge a quarter of that deep; anything flatter is a line to the solver.</summary>
     public const float MinPieceArea = WeldDistance * WeldDistance / 4;
 
-    /// <summary>Smallest remainder and smallest hole a cut leaves: a square two pixels across; a smaller crumb or speck is not worth a body.</summary>
-    // Thinner parts than the weld distance vanish whatever their area, as the collider would have no piece for them.
-    public const float MinArea = 4 * Tolerance * Tolerance;
+    /// <summary>Smallest chip a cut knocks off, and smallest hole it leaves: a square about six pixels across (√40).</summary>
+    // Smaller chips vanish instead of falling as specks that could set off a level's start; a part that keeps most of
+    // what was cut is no chip and stays. Parts thinner than the weld distance vanish whatever their area, as the
+    // collider would have no piece for them.
+    public const float MinArea = 40 * Tolerance * Tolerance;
 }

@@ -26,6 +26,7 @@ public sealed class SliceCutter
     private Aabb _stripBounds;
     private Matrix3x2 _toWorld;
     private double _keptArea;
+    private double _cutArea;
 
     /// <summary>Smallest piece, and smallest hole, kept (world units²); smaller ones are dropped or filled, as are parts too thin for a collider.</summary>
     public float MinArea
@@ -104,6 +105,8 @@ public sealed class SliceCutter
                 _clipper.Execute(ClipType.Union, FillRule.Positive, _tree);
                 if (_grid.WorldArea(_tree) - before >= TouchArea)
                 {
+                    // Healing knocks nothing off: every part under the chip size goes.
+                    _cutArea = double.PositiveInfinity;
                     AddOuters(_tree, result, keepAll: false);
                     return true;
                 }
@@ -184,8 +187,9 @@ public sealed class SliceCutter
         _clipper.Execute(ClipType.Difference, FillRule.Positive, _tree);
         int before = remainders.Count;
         _keptArea = 0;
+        _cutArea = _grid.WorldArea(_subject);
         AddOuters(_tree, remainders, keepAll: false);
-        return remainders.Count - before != 1 || _keptArea < _grid.WorldArea(_subject) - TouchArea;
+        return remainders.Count - before != 1 || _keptArea < _cutArea - TouchArea;
     }
 
     /// <summary>
@@ -198,7 +202,7 @@ public sealed class SliceCutter
         {
             var outer = parent.Child(i);
             double outerArea = _grid.WorldArea(outer.Polygon!);
-            if (outerArea <= 0 || !keepAll && outerArea < MinArea) continue;
+            if (outerArea <= 0) continue;
             var holes = new List<Vector2[]>(outer.Count);
             var keptHoles = new List<PolyPath64>(outer.Count);
             double holeArea = 0;
@@ -208,13 +212,13 @@ public sealed class SliceCutter
                 double area = -_grid.WorldArea(hole.Polygon!);
                 var ring = _grid.ToRing(hole.Polygon!);
                 // A hole the rule rejects is filled, together with any island inside it.
-                if (!keepAll && !_slivers.Keeps(new PolygonShape(ring), area, _toWorld)) continue;
+                if (!keepAll && !_slivers.Keeps(new PolygonShape(ring), area, double.PositiveInfinity, _toWorld)) continue;
                 holes.Add(ring);
                 keptHoles.Add(hole);
                 holeArea += area;
             }
             var shape = PolygonShape.FromWound(_grid.ToRing(outer.Polygon!), holes.ToArray());
-            if (keepAll || _slivers.Keeps(shape, outerArea - holeArea, _toWorld))
+            if (keepAll || _slivers.Keeps(shape, outerArea - holeArea, _cutArea, _toWorld))
             {
                 output.Add(shape);
                 _keptArea += outerArea - holeArea;
