@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.RegularExpressions;
 
 namespace LooRun.Platform.Storage;
 
@@ -9,7 +8,7 @@ namespace LooRun.Platform.Storage;
 /// target, and the folder is flushed so the rename itself survives a power loss (where the platform allows it).
 /// Every failure of the file system arrives as an <see cref="IOException"/> naming the path; the temporary file is gone by then.
 /// </summary>
-public static partial class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Suffix of a file kept aside because it could not be read.</summary>
     public const string BadSuffix = ".bad";
@@ -116,7 +115,7 @@ public static partial class AtomicFile
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
             {
-                if (!TemporaryName().IsMatch(Path.GetFileName(file))) continue;
+                if (!IsTemporaryName(Path.GetFileName(file))) continue;
                 try
                 {
                     if (File.GetLastWriteTimeUtc(file) >= olderThanUtc) continue;
@@ -142,9 +141,15 @@ public static partial class AtomicFile
     // A unique name per write, so two writers of one target never share a temporary file.
     private static string TempPathFor(string target) => target + "." + Guid.NewGuid().ToString("N") + ".tmp";
 
-    // Exactly what TempPathFor makes: a name, a dot, 32 hex digits and ".tmp"; nobody else's file looks like it.
-    [GeneratedRegex("^.+\\.[0-9a-f]{32}\\.tmp$")]
-    private static partial Regex TemporaryName();
+    // Exactly what TempPathFor makes: a name, a dot, 32 lower-case hex digits and ".tmp"; nobody else's file looks like it.
+    private static bool IsTemporaryName(string name)
+    {
+        const int Tail = 1 + 32 + 4;
+        if (name.Length <= Tail || !name.EndsWith(".tmp", StringComparison.Ordinal) || name[^Tail] != '.') return false;
+        foreach (var c in name.AsSpan(name.Length - Tail + 1, 32))
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+        return true;
+    }
 
     private static FileStream CreateTemp(string temp) => new(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 

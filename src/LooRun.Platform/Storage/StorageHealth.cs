@@ -9,6 +9,7 @@ public sealed class StorageHealth
 {
     private readonly object _gate = new();
     private readonly HashSet<string> _failing = new(StringComparer.Ordinal);
+    private (StorageFault Fault, string Detail) _first;
 
     /// <summary>The first failure of a run of failures: its kind and the error's text.</summary>
     public event Action<StorageFault, string>? Failed;
@@ -28,6 +29,12 @@ public sealed class StorageHealth
         if (recovered) Recovered?.Invoke();
     }
 
+    /// <summary>The failure that began the current run of failures; meaningful while <see cref="Failing"/>.</summary>
+    public (StorageFault Fault, string Detail) FirstFailure
+    {
+        get { lock (_gate) return _first; }
+    }
+
     public void ReportFailed(string path, IOException error)
     {
         bool first;
@@ -35,7 +42,8 @@ public sealed class StorageHealth
         {
             first = _failing.Count == 0;
             _failing.Add(path);
+            if (first) _first = (StorageFaultKinds.Of(error), error.Message);
         }
-        if (first) Failed?.Invoke(StorageFaultKinds.Of(error), error.Message);
+        if (first) Failed?.Invoke(_first.Fault, _first.Detail);
     }
 }
