@@ -144,9 +144,9 @@ public static class AtomicFile
     // Exactly what TempPathFor makes: a name, a dot, 32 lower-case hex digits and ".tmp"; nobody else's file looks like it.
     private static bool IsTemporaryName(string name)
     {
-        const int Tail = 1 + 32 + 4;
-        if (name.Length <= Tail || !name.EndsWith(".tmp", StringComparison.Ordinal) || name[^Tail] != '.') return false;
-        foreach (var c in name.AsSpan(name.Length - Tail + 1, 32))
+        const int tail = 1 + 32 + 4;
+        if (name.Length <= tail || !name.EndsWith(".tmp", StringComparison.Ordinal) || name[^tail] != '.') return false;
+        foreach (var c in name.AsSpan(name.Length - tail + 1, 32))
             if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
         return true;
     }
