@@ -31,8 +31,14 @@ internal static partial class PosixFiles
         finally { _ = Close(fd); }
     }
 
-    private static IOException ErrorFor(string what, int errno) =>
-        new(what + ": " + Marshal.GetPInvokeErrorMessage(errno) + " (errno " + errno + ")", errno);
+    private const int NoSuchFileErrno = 2;
+
+    private static IOException ErrorFor(string what, int errno)
+    {
+        var message = what + ": " + Marshal.GetPInvokeErrorMessage(errno) + " (errno " + errno + ")";
+        // As the managed API reports a missing file, so callers need not know which opened it.
+        return errno == NoSuchFileErrno ? new FileNotFoundException(message) : new IOException(message, errno);
+    }
 
     private static int Open(string path, int flags) => OpenNative(path, flags, 0);
 

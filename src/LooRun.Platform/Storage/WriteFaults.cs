@@ -41,11 +41,11 @@ public sealed class WriteFaults
             if (allowed < buffer.Length) throw error();
         }
 
-        // The error surfaces at the latest where the bytes would reach the disk.
+        // A write that fitted in the budget meets the error where its bytes would reach the disk.
         public override void Flush()
         {
             inner.Flush();
-            if (_left <= 0) throw error();
+            throw error();
         }
 
         public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
