@@ -51,7 +51,7 @@ public sealed class SaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report("record not saved, keeping it in memory: " + e.Message);
-            _health?.ReportFailed(path, e as IOException ?? new IOException(e.Message, e));
+            _health?.ReportFailed(path, e as IOException ?? new IOException(e.Message, e), () => Save(data, key, folder));
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class SaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report("text " + path + " not saved: " + e.Message);
-            _health?.ReportFailed(path, e as IOException ?? new IOException(e.Message, e));
+            _health?.ReportFailed(path, e as IOException ?? new IOException(e.Message, e), () => SaveText(data, key, folder));
         }
     }
 

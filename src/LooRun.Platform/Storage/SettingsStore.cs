@@ -151,8 +151,13 @@ public sealed class SettingsStore
             // Once per run of failures: a full disk would otherwise add a line for every change.
             if (!LastSaveFailed) _log.Error("settings not saved, keeping them in memory: " + e.Message);
             LastSaveFailed = true;
-            _health?.ReportFailed(FilePath, e);
+            _health?.ReportFailed(FilePath, e, Retry);
         }
+    }
+
+    private void Retry()
+    {
+        lock (_gate) Save();
     }
 
     private byte[] Serialize()

@@ -28,7 +28,7 @@ public sealed class StorageHealthTests : IDisposable
     }
 
     [Fact]
-    public void Failed_is_raised_once_per_run_of_failures_across_both_stores_and_Recovered_when_all_are_written_again()
+    public void Failed_is_raised_once_per_run_of_failures_across_both_stores_and_the_next_write_retries_them_all()
     {
         var health = new StorageHealth();
         var events = new List<string>();
@@ -48,9 +48,9 @@ public sealed class StorageHealthTests : IDisposable
 
         faults.Error = null;
         settings.SetInt("b", 3);
-        Assert.Equal(["failed DiskFull"], events); // the text file has not been written again yet
-        saves.SaveText("y", "notes", "");
+        // The one change retried the other store's failed write as well.
         Assert.Equal(["failed DiskFull", "recovered"], events);
+        Assert.Equal("x", saves.LoadText("notes", ""));
 
         faults.Error = WriteFaults.ReadOnly;
         settings.SetInt("a", 4);
