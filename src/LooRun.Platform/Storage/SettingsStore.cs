@@ -27,6 +27,8 @@ public sealed class SettingsStore
     /// <summary>Largest file read; far above what the game stores (the level table is the largest value).</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
+    private const int MaxProblemLength = 300;
+
     private const string IntSection = "int";
     private const string FloatSection = "float";
     private const string StringSection = "string";
@@ -223,6 +225,9 @@ public sealed class SettingsStore
 
         if (problem is null) return;
         _entries.Clear();
+        // The parser quotes the text around the fault and keys are echoed, newlines and all; the log keeps one line per event.
+        problem = problem.ReplaceLineEndings(" ");
+        if (problem.Length > MaxProblemLength) problem = problem[..MaxProblemLength] + "…";
         try
         {
             var aside = AtomicFile.KeepAside(FilePath);
