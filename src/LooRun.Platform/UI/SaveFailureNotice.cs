@@ -10,7 +10,7 @@ namespace LooRun.Platform.UI;
 /// </summary>
 public sealed class SaveFailureNotice : IImmediateGuiHandler
 {
-    public const float ShowSeconds = 6f;
+    public const float ShowSeconds = 8f;
 
     private static readonly UiRect Banner = new(90, 40, Canvas.ReferenceWidth - 180, 110);
     private static readonly Color Fill = new(0.12f, 0.1f, 0.14f, 0.88f);
