@@ -5,6 +5,12 @@ using LooRun.Platform.Content;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.Services;
+using LooRun.Platform.Services.Network;
+using LooRun.Platform.Services.Notifications;
+using LooRun.Platform.Services.RemoteConfig;
+using LooRun.Platform.Services.Links;
+using LooRun.Platform.Services.Pictures;
+using LooRun.Platform.Services.Review;
 
 namespace LooRun;
 
@@ -12,6 +18,8 @@ namespace LooRun;
 public static class LooRunApp
 {
     public const string Name = "LooRun";
+    /// <summary>The package identifier the phone stores know the game by.</summary>
+    public const string PackageId = "com.loorun.game";
 
     /// <summary>Scene files by build index: 0 loading, 1 game, 2 the engine showcase, 3 the joystick demo.</summary>
     public static readonly IReadOnlyList<string> Scenes = new[] { "scenes/loading.json", "scenes/game.json", "scenes/demo.json", "scenes/joystick.json" };
@@ -50,7 +58,15 @@ public static class LooRunApp
 
     /// <summary>The one place the outside services are chosen: desktop ones for play, scripted ones for headless runs.</summary>
     private static ServiceSet CreateServices(ServiceContext context) =>
-        context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet();
+        context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet
+        {
+            RemoteConfig = HttpRemoteConfig.Open(context),
+            Notifications = DesktopNotifications.Open(context),
+            Network = new DesktopNetwork(),
+            Links = DesktopLinkOpener.Create(context),
+            Review = new DesktopInAppReview(context.Log),
+            Pictures = HttpPictureSource.Create(context),
+        };
 
     /// <summary>A host with scene <paramref name="scene"/> loaded, ready for its first frame: what the command line plays.</summary>
     /// <param name="buildInBackground">Overrides the host's choice (windowed builds in the background, headless at once).</param>

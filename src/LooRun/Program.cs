@@ -23,6 +23,7 @@ public static class Program
                 "play-level" => LevelPlayer.Run(command),
                 "startup-probe" => StartupProbe.Run(command, Console.Out),
                 "help" => Help(),
+                "notify-due" => ReminderCheck.Run(command, Console.Out),
                 _ => Play(command.Options, 0),
             };
         }

@@ -26,6 +26,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     public AudioClip[] bgClips = Array.Empty<AudioClip>();
     public Transform? victoryCamera;
     public LevelHud? hud;
+    public RateGame? rateGameUI;
     public Cutter? cutter;
     public GameObject? mainUI;
     public GameObject? gamePlayUI;
@@ -140,7 +141,11 @@ public sealed class GamePlay : Singleton<GamePlay>
         timeCounter = currentLevel.maxTime;
         hud?.ResetClock(currentLevel.maxTime);
         gamePlayUI?.SetActive(true);
-        if (!replayed && !justLost) popupTheme?.StartALevel();
+        if (!replayed && !justLost)
+        {
+            popupTheme?.StartALevel();
+            rateGameUI?.CheckRate();
+        }
     }
 
     /// <summary>
@@ -215,6 +220,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         victoryUI?.SetActive(true);
         gamePlayUI?.SetActive(false);
         victoryPS?.Play();
+        // A won level is the play that earns the rate popup its chance to open.
+        rateGameUI?.UpdatePlayCount();
         KorvaBridge.instance?.ShowInterstitial("Win", null, false);
         SoundManager.instance?.PlaySfx(victoryClip, 0, 0.8f);
     }

@@ -13,7 +13,16 @@ public sealed class KorvaBridge : Behaviour
     /// <summary>The facade created first; set at creation, never cleared.</summary>
     public static KorvaBridge? instance => Engine.Current?.Singleton<KorvaBridge>();
 
+    /// <summary>The store page's link on this platform; {0} is the package identifier.</summary>
+    public const string AndroidRatingURI = "market://details?id={0}";
+    /// <summary>The other phone platform's store page; {0} is <see cref="STORE_APP_ID"/>. Not used here.</summary>
+    public const string IOSRatingURI = "https://store.example/app/id{0}";
+
     public float lastTimeShowAd;
+    /// <summary>The store link last built by <see cref="RateGame"/>.</summary>
+    public string url = "";
+    /// <summary>The other phone platform's store identifier; not used here.</summary>
+    public string STORE_APP_ID = "";
 
     protected override void OnEnable() => lastTimeShowAd = Time.GameTime;
 
@@ -34,4 +43,20 @@ public sealed class KorvaBridge : Behaviour
     public void LogLevelCompleteWithParameter(int level, float timePlay) { }
     public void SetPropertyDayPlayed(string value) { }
     public void SetPropertyRetendDay(string value) { }
+    public void LogEvent(string eventName) { }
+
+    /// <summary>Opens the game's store page.</summary>
+    public void RateGame()
+    {
+        url = AndroidRatingURI.Replace("{0}", LooRunApp.PackageId, StringComparison.Ordinal);
+        if (url.Length == 0)
+        {
+            Engine.Log.Warning("Unable to open URL, invalid OS");
+            return;
+        }
+        Engine.Services.Links.Open(url);
+    }
+
+    /// <summary>Sharing has no destination on this platform: it does nothing.</summary>
+    public void ShareGame() { }
 }

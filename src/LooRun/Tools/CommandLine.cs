@@ -20,6 +20,8 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun play-attempts [options]   play attempts read from standard input, one a line
                                                 (the workers of the tolerance check)
                LooRun startup-probe [options]   time the first frame, the main menu and the first stroke
+               LooRun notify-due [--data-dir DIR]
+                                                show the reminders that are due (for the desktop's scheduler)
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -29,12 +31,13 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --input FILE       replay scripted pointer and key events
           --uncapped         do not cap the frame rate; print frames per second
           --content DIR      read content from DIR
+          --remote-config URL  fetch the remote configuration from URL (http, https or file:)
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
           --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
           --jobs N           (with --tolerance) games played side by side (default: one per core)
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "notify-due" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -57,6 +60,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--input": options = options with { InputScript = Value() }; break;
                 case "--uncapped": options = options with { Uncapped = true }; break;
                 case "--content": options = options with { ContentRoot = Path.GetFullPath(Value()) }; break;
+                case "--remote-config": options = options with { RemoteConfigAddress = Value() }; break;
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
                 case "--levels": tools = tools with { Levels = LevelSelection.Parse(Value()) }; break;
                 case "--jobs": tools = tools with { Jobs = Count(a, Value(), "games") }; break;
