@@ -51,7 +51,7 @@ public sealed class SaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report("record not saved, keeping it in memory: " + e.Message);
-            _health?.ReportFailed(path, e as IOException ?? new IOException(e.Message, e), () => Save(data, key, folder));
+            _health?.ReportFailed(path, AsIOException(e), () => Save(data, key, folder));
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class SaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report("text " + path + " not saved: " + e.Message);
-            _health?.ReportFailed(path, e as IOException ?? new IOException(e.Message, e), () => SaveText(data, key, folder));
+            _health?.ReportFailed(path, AsIOException(e), () => SaveText(data, key, folder));
         }
     }
 
@@ -189,6 +189,9 @@ public sealed class SaveStore
         using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
+
+    // A refused sub-folder arrives as UnauthorizedAccessException; the health wants the one kind, with the cause inside.
+    private static IOException AsIOException(Exception e) => e as IOException ?? new IOException(e.Message, e);
 
     private void CreateSubFolder(string folder)
     {
