@@ -1,4 +1,5 @@
 using LooRun.Platform.Hosting;
+using LooRun.Platform.Storage;
 using LooRun.Tools;
 using LooRun.Tools.Tolerance;
 
@@ -32,6 +33,12 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        catch (DataFolderException e)
+        {
+            // Like a bad argument: the player's setup to fix, not a crash to report.
+            Console.Error.WriteLine(LooRunApp.Name + ": " + e.Message);
             return 2;
         }
     }

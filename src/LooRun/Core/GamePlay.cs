@@ -186,9 +186,9 @@ public sealed class GamePlay : Singleton<GamePlay>
         if (PlayAllLevel == 0)
         {
             var key = "level_fail_" + record.currentLevelId.ToString(CultureInfo.InvariantCulture);
-            var n = Engine.Settings.GetInt(key, 0);
-            KorvaBridge.instance?.LogLevelFailWithParameter(record.currentLevelId + 1, n + 1);
-            Engine.Settings.SetInt(key, n + 1);
+            var n = SaturatingCount.Add(Engine.Settings.GetInt(key, 0), 1);
+            KorvaBridge.instance?.LogLevelFailWithParameter(record.currentLevelId + 1, n);
+            Engine.Settings.SetInt(key, n);
         }
         justLost = true;
         isPlaying = false;
