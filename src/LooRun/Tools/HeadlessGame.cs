@@ -46,7 +46,7 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
         Func<ServiceContext, ServiceSet>? services = null)
     {
         var game = Open(dataDir, contentRoot, windowed, scene: 0, services);
-        if (!game.StepUntil(() => game.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
+        if (!game.StepUntil(() => MainMenu.IsReady(game.Engine), 60 * 30))
         {
             game.Dispose();
             throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + game.Host.DataFolder);

@@ -47,6 +47,8 @@ public class AnalyticsRecordingTests
         Assert.Contains(records, r => r.Name == "ad_inter_fail");
         Assert.Equal(
         [
+            // The first launch: the loading scene reports where the player starts and the build.
+            "level_reach=0", "app_version=" + LooRunApp.Version,
             "days_playing=1", "retent_type=0",
             "level_start(level=1,current_gold=0)", "level_start_001()",
             "af_level_achieved(af_level=1)", "level_win(level=1)",
