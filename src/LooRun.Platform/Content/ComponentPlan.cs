@@ -102,7 +102,10 @@ internal sealed class ComponentPlan
         {
             if (!shape.TryGet(f.Name, out var member)) throw f.Scope.Error(f.ObjectPath, f.Field, shape.Explain(f.Name));
             var source = SameAs(f, out var from) ? Source(f, from, member, siblings) : f;
-            member.SetValue(component, source.Scope.Values.Read(source.Value, member.Value, Slot.Member(component, member), source.ObjectPath, source.Field));
+            var values = source.Scope.Values;
+            member.SetValue(component, member.LoadsApart
+                ? values.ReadApart(source.Value, member.Value, source.ObjectPath, source.Field)
+                : values.Read(source.Value, member.Value, Slot.Member(component, member), source.ObjectPath, source.Field));
         }
     }
 

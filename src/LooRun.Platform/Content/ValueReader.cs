@@ -91,6 +91,42 @@ internal sealed class ValueReader(BuildScope scope)
         }
     }
 
+    /// <summary>
+    /// An array or list whose items are read one by one: an item that cannot be loaded is logged and left null, so
+    /// the rest of the file still loads. Anything wrong with the list itself still fails the file.
+    /// </summary>
+    public object? ReadApart(JsonElement json, ValueShape shape, string objectPath, FieldTrail field)
+    {
+        if (shape.Kind is not (ValueKind.Array or ValueKind.List)) throw scope.Error(objectPath, field, $"only an array or list loads its items apart, not {shape.Name}");
+        if (json.ValueKind == JsonValueKind.Null) return null;
+        if (json.ValueKind != JsonValueKind.Array) throw Mismatch(json, shape, "an array", objectPath, field);
+        var items = new object?[json.GetArrayLength()];
+        var prefix = field.ToString();
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var at = FieldTrail.Item(prefix, i);
+            // A reference to an object of this file would be filled in after the items are read, into a slot this list no longer has.
+            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("ref", out _))
+                throw scope.Error(objectPath, at, "an item that loads apart is a template, {\"asset\": path}, or null");
+            try { items[i] = Read(item, shape.Element, default, objectPath, at); }
+            catch (ContentException e)
+            {
+                scope.Loader.Log?.Error($"{e.Message} (so {scope.File}, object '{objectPath}', field '{at}' is left empty)");
+            }
+            i++;
+        }
+        if (shape.Kind == ValueKind.List)
+        {
+            var list = (IList)Activator.CreateInstance(shape.Type)!;
+            foreach (var item in items) list.Add(item);
+            return list;
+        }
+        var array = Array.CreateInstance(shape.Element.Type, items.Length);
+        for (var k = 0; k < items.Length; k++) array.SetValue(items[k], k);
+        return array;
+    }
+
     private object ReadInteger(JsonElement json, ValueShape shape, string objectPath, FieldTrail field)
     {
         if (json.ValueKind != JsonValueKind.Number) throw Mismatch(json, shape, "a whole number", objectPath, field);

@@ -31,9 +31,12 @@ public sealed class GamePlay : Singleton<GamePlay>
     public GameObject? gamePlayUI;
     public GameObject? victoryUI;
     public GameObject? hetLevelUI;
+    /// <summary>Shown instead of a level whose template could not be loaded.</summary>
+    public BrokenLevelUI? brokenLevelUI;
     public LoseUI? loseUI;
     public ParticleBurst? victoryPS;
-    public Level[] levelPrefabs = Array.Empty<Level>();
+    /// <summary>The level templates; a template that failed to load is null, and only its own level is lost.</summary>
+    [LoadsApart] public Level?[] levelPrefabs = Array.Empty<Level?>();
 
     public int levelId;
     public bool usedHint;
@@ -119,6 +122,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         victoryUI?.SetActive(false);
         loseUI?.GameObject.SetActive(false);
         hetLevelUI?.SetActive(false);
+        brokenLevelUI?.GameObject.SetActive(false);
         mainUI?.SetActive(false);
 
         // A level without a usable row or template is treated like the end of the levels.
@@ -129,8 +133,16 @@ public sealed class GamePlay : Singleton<GamePlay>
             hetLevelUI?.SetActive(true);
             return;
         }
+        if (levelPrefabs[templateIndex] is not { } template)
+        {
+            Engine.Log.Error($"Level {levelId + 1} cannot be played: its template {templateIndex + 1} failed to load (the load error is logged above).");
+            gamePlayUI?.SetActive(false);
+            if (brokenLevelUI is not null) brokenLevelUI.Open(levelId);
+            else hetLevelUI?.SetActive(true);
+            return;
+        }
 
-        currentLevel = Instantiate(levelPrefabs[templateIndex]);
+        currentLevel = Instantiate(template);
         cutter?.Restart();
         timeCounter = currentLevel.maxTime;
         hud?.ResetClock(currentLevel.maxTime);
@@ -224,6 +236,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         canCut = false;
         RemoveCurrentLevel();
         hetLevelUI?.SetActive(false);
+        brokenLevelUI?.GameObject.SetActive(false);
         mainUI?.SetActive(true);
         gamePlayUI?.SetActive(false);
     }
@@ -239,6 +252,8 @@ public sealed class GamePlay : Singleton<GamePlay>
     public void _Back2Main() => Commands._Back2Main();
 
     public void _SkipLevel() => Commands._SkipLevel();
+
+    public void _SkipBrokenLevel() => Commands._SkipBrokenLevel();
 
     public void _Hint() => Commands._Hint();
 
