@@ -107,6 +107,16 @@ internal sealed class ComponentPlan
                 ? values.ReadApart(source.Value, member.Value, source.ObjectPath, source.Field)
                 : values.Read(source.Value, member.Value, Slot.Member(component, member), source.ObjectPath, source.Field));
         }
+        if (component is IContentChecked checkedComponent) checkedComponent.CheckContent(new ContentCheck(WhereWritten));
+    }
+
+    /// <summary>Where the value of <paramref name="name"/> was written, or the component itself for a value left at its default.</summary>
+    private (BuildScope, string, string) WhereWritten(string name)
+    {
+        var at = IndexOf(name);
+        if (at < 0) return (_scope, _objectPath, FieldTrail.Member(TypeName, name).ToString());
+        var f = _fields[at];
+        return (f.Scope, f.ObjectPath, f.Field.ToString());
     }
 
     private void Add(JsonElement fields, BuildScope scope, string objectPath, string label, bool replace)

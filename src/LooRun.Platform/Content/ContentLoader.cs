@@ -145,7 +145,9 @@ public sealed class ContentLoader
         }
 
         JsonDocument document;
-        try { document = JsonDocument.Parse(bytes, JsonOptions); }
+        // Editors that write a byte order mark mean the same text; the JSON reader would stop at it.
+        var text = bytes.AsMemory(bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
+        try { document = JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e)
         {
             var line = (e.LineNumber ?? 0) + 1;

@@ -51,7 +51,7 @@ internal sealed class ValueReader(BuildScope scope)
             {
                 var d = ReadNumber(json, shape, objectPath, field);
                 var f = (float)d;
-                return float.IsInfinity(f) ? throw scope.Error(objectPath, field, $"{d} is out of range for float") : f;
+                return float.IsInfinity(f) ? throw scope.Error(objectPath, field, $"{json.GetRawText()} is out of range for float") : f;
             }
             case ValueKind.Double: return ReadNumber(json, shape, objectPath, field);
             case ValueKind.Decimal:
@@ -151,8 +151,18 @@ internal sealed class ValueReader(BuildScope scope)
         return Convert.ChangeType(n, code);
     }
 
-    private double ReadNumber(JsonElement json, ValueShape shape, string objectPath, FieldTrail field) =>
-        json.ValueKind == JsonValueKind.Number ? json.GetDouble() : throw Mismatch(json, shape, "a number", objectPath, field);
+    private double ReadNumber(JsonElement json, ValueShape shape, string objectPath, FieldTrail field)
+    {
+        if (json.ValueKind != JsonValueKind.Number) throw Mismatch(json, shape, "a number", objectPath, field);
+        return json.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw scope.Error(objectPath, field, $"{json.GetRawText()} is out of range for {shape.Name}");
+    }
+
+    /// <summary>A JSON number as a float; one past the float range would be an infinite coordinate, size or time.</summary>
+    private float ReadSingle(JsonElement item, string objectPath, FieldTrail field)
+    {
+        var f = item.GetSingle();
+        return float.IsFinite(f) ? f : throw scope.Error(objectPath, field, $"{item.GetRawText()} is out of range for float");
+    }
 
     private object ReadEnum(JsonElement json, ValueShape shape, string objectPath, FieldTrail field)
     {
@@ -180,7 +190,7 @@ internal sealed class ValueReader(BuildScope scope)
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Mismatch(json, shape, form + " of numbers", objectPath, field);
-            values[i++] = item.GetSingle();
+            values[i++] = ReadSingle(item, objectPath, field);
         }
     }
 
@@ -223,7 +233,7 @@ internal sealed class ValueReader(BuildScope scope)
             // JSON has no infinity, yet an infinite tangent is how a curve holds a step.
             if (i >= 2 && item.ValueKind == JsonValueKind.String && item.GetString() is "Infinity" or "-Infinity")
                 k[i] = item.GetString() == "Infinity" ? float.PositiveInfinity : float.NegativeInfinity;
-            else if (item.ValueKind == JsonValueKind.Number) k[i] = item.GetSingle();
+            else if (item.ValueKind == JsonValueKind.Number) k[i] = ReadSingle(item, objectPath, where);
             else throw scope.Error(objectPath, where, $"expected a number{(i >= 2 ? " or \"Infinity\"/\"-Infinity\"" : "")}, found {Describe(item)}");
             i++;
         }

@@ -65,6 +65,8 @@ public sealed class GamePlay : Singleton<GamePlay>
             cam.orthographicSize = (float)screen.Height / screen.Width / 1.7777778f * 9.6f;
         screen.SetResolution(1080, (int)((float)screen.Height / screen.Width * 1080f), true);
         Time.TargetFrameRate = 60;
+        // The table came before the templates were known; one that names none of them would leave no level to play.
+        RemoteConfig.instance?.KeepPlayable(IsPlayable);
         hud?.ShowPosition(Record.currentLevelId);
         Invoke(_OpenMainUI, 0.1f);
     }
@@ -162,6 +164,9 @@ public sealed class GamePlay : Singleton<GamePlay>
         }
         currentLevel = null;
     }
+
+    /// <summary>Whether template number <paramref name="prefab"/> (from 1) exists and was loaded.</summary>
+    private bool IsPlayable(int prefab) => prefab >= 1 && prefab <= levelPrefabs.Length && levelPrefabs[prefab - 1] is not null;
 
     /// <summary>Template index of level <paramref name="levelId"/> from the level table, or −1 when it has no row.</summary>
     private static int TemplateIndexOf(int levelId)
