@@ -42,8 +42,11 @@ public static class LooRunApp
         return registry;
     }
 
+    /// <summary>This build's version, from the build's one version property.</summary>
+    public static string Version { get; } = AppVersion.Of(typeof(LooRunApp).Assembly);
+
     public static GameHost CreateHost(HostOptions options) =>
-        new(options, CreateBackend, CreateRegistry(), Scenes, Layers, CreateServices);
+        new(options with { Version = Version }, CreateBackend, CreateRegistry(), Scenes, Layers, CreateServices);
 
     /// <summary>The one place the outside services are chosen: desktop ones for play, scripted ones for headless runs.</summary>
     private static ServiceSet CreateServices(ServiceContext context) =>
@@ -71,6 +74,7 @@ public static class LooRunApp
     {
         var script = options.InputScript is { } path ? ScriptedInput.Load(path) : null;
         if (options.Headless) return new HeadlessBackend(script: script);
-        return RaylibBackend.Create(new WindowOptions(Name, GameHost.RememberedMode(settings), options.Uncapped ? 0 : 60), script);
+        var icon = Path.Combine(options.ContentRoot, "icon", "loorun-128.png");
+        return RaylibBackend.Create(new WindowOptions(Name, GameHost.RememberedMode(settings), options.Uncapped ? 0 : 60, IconPath: icon), script);
     }
 }

@@ -20,6 +20,8 @@ public static class Program
                 "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
                 "play-level" => LevelPlayer.Run(command),
+                "startup-probe" => StartupProbe.Run(command, Console.Out),
+                "help" => Help(),
                 _ => Play(command.Options, 0),
             };
         }
@@ -29,6 +31,12 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+    }
+
+    private static int Help()
+    {
+        Console.WriteLine(CommandLine.Usage);
+        return 0;
     }
 
     private static int Play(HostOptions options, int scene)

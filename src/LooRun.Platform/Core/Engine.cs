@@ -108,6 +108,9 @@ public sealed class Engine
     /// <summary>The record files in the host's data folder.</summary>
     public SaveStore Saves { get; }
 
+    /// <summary>The running build's version text; the host sets it.</summary>
+    public string AppVersion { get; init; } = "0.0.0";
+
     /// <summary>The outside services (ads, analytics, remote values, ...); scripted ones unless the host chose others.</summary>
     public ServiceSet Services { get; init; } = ServiceSet.Scripted();
     public Logger Log { get; }

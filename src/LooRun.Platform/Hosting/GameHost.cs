@@ -34,16 +34,17 @@ public sealed class GameHost : IDisposable
     {
         Options = options;
         DataFolder = AppDataFolder.Prepare(options.AppName, options.DataDir);
-        Log = new Logger(Path.Combine(DataFolder, options.AppName.ToLowerInvariant() + ".log")) { ForceEnabled = options.ForceLog };
+        var header = options.AppName + " " + options.Version;
+        Log = new Logger(Path.Combine(DataFolder, options.AppName.ToLowerInvariant() + ".log")) { ForceEnabled = options.ForceLog, Header = header };
         // The warm-up takes a few seconds; it overlaps the window, texture and font set-up below.
         var warmup = CodeWarmup.Start(Log);
-        _crash = CrashHandler.Install(DataFolder, Log);
+        _crash = CrashHandler.Install(DataFolder, Log, header);
         Settings = SettingsStore.Open(DataFolder, Log);
         Saves = new SaveStore(DataFolder, Log.Warning);
         _backend = createBackend(options, Settings);
         _backend.Window.ModeChanged += mode => Settings.SetString(WindowModeKey, mode.ToString());
         var services = createServices?.Invoke(new ServiceContext(options, DataFolder, Settings, Log)) ?? ServiceSet.Scripted();
-        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves) { Warmup = warmup, Services = services };
+        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves) { Warmup = warmup, Services = services, AppVersion = options.Version };
         Engine.Scenes.BuildInBackground = !options.Headless;
         Engine.Drawing.UseRenderer(_backend.Renderer);
         var files = new ContentFiles(options.ContentRoot);

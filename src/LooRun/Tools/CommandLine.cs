@@ -9,6 +9,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
 {
     public const string Usage = """
         usage: LooRun [options]                 play the game
+               LooRun --help                    show this text
                LooRun verify-levels [options]   play every level with its hint strokes, headless
                LooRun verify-levels --tolerance [--levels 3,7-9] [--jobs N]
                                                 measure how forgiving each level is (bands, win rates)
@@ -18,6 +19,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun play-level N [options]    play level N straight away (the record keeps its place)
                LooRun play-attempts [options]   play attempts read from standard input, one a line
                                                 (the workers of the tolerance check)
+               LooRun startup-probe [options]   time the first frame, the main menu and the first stroke
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -32,7 +34,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --jobs N           (with --tolerance) games played side by side (default: one per core)
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -46,6 +48,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
             string Value() => i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{a} needs a value.");
             switch (a)
             {
+                case "--help" or "-h": return new CommandLine("help", [], options, tools);
                 case "--data-dir": options = options with { DataDir = Value() }; break;
                 case "--log": options = options with { ForceLog = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
