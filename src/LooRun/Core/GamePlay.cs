@@ -166,7 +166,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     }
 
     /// <summary>Whether template number <paramref name="prefab"/> (from 1) exists and was loaded.</summary>
-    private bool IsPlayable(int prefab) => prefab >= 1 && prefab <= levelPrefabs.Length && levelPrefabs[prefab - 1] is not null;
+    public bool IsPlayable(int prefab) => prefab >= 1 && prefab <= levelPrefabs.Length && levelPrefabs[prefab - 1] is not null;
 
     /// <summary>Template index of level <paramref name="levelId"/> from the level table, or −1 when it has no row.</summary>
     private static int TemplateIndexOf(int levelId)
