@@ -20,6 +20,7 @@ public static class Program
                 "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
                 "play-level" => LevelPlayer.Run(command),
+                "soak" => SoakRun.Run(command, Console.Out),
                 "startup-probe" => StartupProbe.Run(command, Console.Out),
                 "help" => Help(),
                 _ => Play(command.Options, 0),

@@ -19,6 +19,8 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun play-level N [options]    play level N straight away (the record keeps its place)
                LooRun play-attempts [options]   play attempts read from standard input, one a line
                                                 (the workers of the tolerance check)
+               LooRun soak [--levels N]         play N levels (default 1000) in one headless game with hint
+                                                and random strokes; fails when the heap grows or errors are logged
                LooRun startup-probe [options]   time the first frame, the main menu and the first stroke
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
@@ -30,11 +32,11 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --uncapped         do not cap the frame rate; print frames per second
           --content DIR      read content from DIR
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
-          --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
+          --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9; (soak) how many to play
           --jobs N           (with --tolerance) games played side by side (default: one per core)
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "soak" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -42,6 +44,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
         var arguments = new List<string>();
         var options = new HostOptions { AppName = LooRunApp.Name, ContentRoot = LooRunApp.DefaultContentRoot };
         var tools = new ToolOptions();
+        string? levels = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -58,7 +61,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--uncapped": options = options with { Uncapped = true }; break;
                 case "--content": options = options with { ContentRoot = Path.GetFullPath(Value()) }; break;
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
-                case "--levels": tools = tools with { Levels = LevelSelection.Parse(Value()) }; break;
+                case "--levels": levels = Value(); break;
                 case "--jobs": tools = tools with { Jobs = Count(a, Value(), "games") }; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"Unknown option {a}.");
@@ -67,6 +70,9 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                     break;
             }
         }
+        // What --levels means depends on the verb.
+        if (levels is not null)
+            tools = verb == "soak" ? tools with { SoakLevels = Count("--levels", levels, "levels") } : tools with { Levels = LevelSelection.Parse(levels) };
         if (options.ScreenshotPath is not null && options.Frames is null)
             throw new CommandLineException("--screenshot needs --frames N to say which frame to write.");
         if (tools.Tolerance && verb != "verify-levels") throw new CommandLineException("--tolerance belongs to verify-levels.");
