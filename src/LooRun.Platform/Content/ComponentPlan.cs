@@ -103,9 +103,15 @@ internal sealed class ComponentPlan
             if (!shape.TryGet(f.Name, out var member)) throw f.Scope.Error(f.ObjectPath, f.Field, shape.Explain(f.Name));
             var source = SameAs(f, out var from) ? Source(f, from, member, siblings) : f;
             var values = source.Scope.Values;
-            member.SetValue(component, member.LoadsApart
+            var value = member.LoadsApart
                 ? values.ReadApart(source.Value, member.Value, source.ObjectPath, source.Field)
-                : values.Read(source.Value, member.Value, Slot.Member(component, member), source.ObjectPath, source.Field));
+                : values.Read(source.Value, member.Value, Slot.Member(component, member), source.ObjectPath, source.Field);
+            try { member.SetValue(component, value); }
+            catch (TargetInvocationException e) when (e.InnerException is { } refused)
+            {
+                // A property that rebuilds a shape from its value may fail on one it cannot use (a path that is null).
+                throw f.Scope.Error(f.ObjectPath, f.Field, $"{TypeName} cannot take this value: {refused.Message}", refused);
+            }
         }
         if (component is IContentChecked checkedComponent) checkedComponent.CheckContent(new ContentCheck(WhereWritten));
     }

@@ -39,8 +39,9 @@ public sealed class ContentCheck
     /// distinct points, no area or edges that cross are errors.
     /// </summary>
     /// <param name="index">The ring's place in <paramref name="member"/> when it holds several, else −1.</param>
-    public Vector2[] Ring(Vector2[] ring, string member, int index = -1)
+    public Vector2[] Ring(Vector2[]? ring, string member, int index = -1)
     {
+        if (ring is null) throw Error(member, "an outline is a list of points, not null", index);
         var kept = Rings.WithoutRepeats(ring);
         if (Rings.Problem(kept) is { } problem) throw Error(member, problem, index);
         if (kept.Length != ring.Length) Warn(member, $"{ring.Length - kept.Length} repeated point(s) dropped", index);
@@ -48,8 +49,9 @@ public sealed class ContentCheck
     }
 
     /// <summary><see cref="Ring"/> for each ring of <paramref name="rings"/>; the same array when none needed repair.</summary>
-    public Vector2[][] EachRing(Vector2[][] rings, string member)
+    public Vector2[][] EachRing(Vector2[][]? rings, string member)
     {
+        if (rings is null) throw Error(member, "a list of outlines, even an empty one, not null");
         Vector2[][]? repaired = null;
         for (var i = 0; i < rings.Length; i++)
         {
