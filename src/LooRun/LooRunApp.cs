@@ -5,6 +5,9 @@ using LooRun.Platform.Content;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.Services;
+using LooRun.Platform.Services.Network;
+using LooRun.Platform.Services.Notifications;
+using LooRun.Platform.Services.RemoteConfig;
 
 namespace LooRun;
 
@@ -50,7 +53,12 @@ public static class LooRunApp
 
     /// <summary>The one place the outside services are chosen: desktop ones for play, scripted ones for headless runs.</summary>
     private static ServiceSet CreateServices(ServiceContext context) =>
-        context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet();
+        context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet
+        {
+            RemoteConfig = HttpRemoteConfig.Open(context),
+            Notifications = DesktopNotifications.Open(context),
+            Network = new DesktopNetwork(),
+        };
 
     /// <summary>A host with scene <paramref name="scene"/> loaded, ready for its first frame: what the command line plays.</summary>
     /// <param name="buildInBackground">Overrides the host's choice (windowed builds in the background, headless at once).</param>

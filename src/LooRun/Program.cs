@@ -23,6 +23,7 @@ public static class Program
                 "soak" => SoakRun.Run(command, Console.Out),
                 "startup-probe" => StartupProbe.Run(command, Console.Out),
                 "help" => Help(),
+                "notify-due" => ReminderCheck.Run(command, Console.Out),
                 _ => Play(command.Options, 0),
             };
         }

@@ -23,4 +23,6 @@ public sealed record HostOptions
     public string? InputScript { get; init; }
     /// <summary>Runs the frame loop as fast as it can and reports the frame rate.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Where the remote configuration is fetched from (http, https or file); overrides the variable and the setting.</summary>
+    public string? RemoteConfigAddress { get; init; }
 }

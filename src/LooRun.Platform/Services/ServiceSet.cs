@@ -1,3 +1,7 @@
+using LooRun.Platform.Services.Network;
+using LooRun.Platform.Services.Notifications;
+using LooRun.Platform.Services.RemoteConfig;
+
 namespace LooRun.Platform.Services;
 
 /// <summary>
@@ -10,8 +14,16 @@ public sealed class ServiceSet : IDisposable
     /// <summary>A set of scripted services: what an engine without a host, and every test, runs on.</summary>
     public static ServiceSet Scripted() => new();
 
+    public IRemoteConfigService RemoteConfig { get; init; } = new ScriptedRemoteConfig();
+
+    public INotificationService Notifications { get; init; } = new ScriptedNotifications();
+
+    public INetworkReachability Network { get; init; } = new ScriptedNetwork();
+
     /// <summary>Ends the services' background work (event writers, downloads), flushing what they hold.</summary>
     public void Dispose()
     {
+        (RemoteConfig as IDisposable)?.Dispose();
+        (Notifications as IDisposable)?.Dispose();
     }
 }

@@ -34,6 +34,8 @@ public sealed class GamePlay : Singleton<GamePlay>
     /// <summary>Shown instead of a level whose template could not be loaded.</summary>
     public BrokenLevelUI? brokenLevelUI;
     public LoseUI? loseUI;
+    public ShopUI? shopUI;
+    public PopupTheme? popupTheme;
     public ParticleBurst? victoryPS;
     /// <summary>The level templates; a template that failed to load is null, and only its own level is lost.</summary>
     [LoadsApart] public Level?[] levelPrefabs = Array.Empty<Level?>();
@@ -70,6 +72,9 @@ public sealed class GamePlay : Singleton<GamePlay>
         hud?.ShowPosition(Record.currentLevelId);
         Invoke(_OpenMainUI, 0.1f);
     }
+
+    // The shop lists the catalogue for the buyable queries; at Start the whole scene, the shop included, is live.
+    protected override void Start() => shopUI?.LoadData();
 
     protected override void OnFirstEnable()
     {
@@ -149,6 +154,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         timeCounter = currentLevel.maxTime;
         hud?.ResetClock(currentLevel.maxTime);
         gamePlayUI?.SetActive(true);
+        if (!replayed && !justLost) popupTheme?.StartALevel();
     }
 
     /// <summary>
@@ -229,6 +235,12 @@ public sealed class GamePlay : Singleton<GamePlay>
         KorvaBridge.instance?.ShowInterstitial("Win", null, false);
         SoundManager.instance?.PlaySfx(victoryClip, 0, 0.8f);
     }
+
+    /// <summary>The toilet numbers not owned yet, ascending, as the shop lists them.</summary>
+    public List<int> GetBuyableToilets() => shopUI?.BuyableToilets() ?? new List<int>();
+
+    /// <summary>The skins not owned yet, in the shop's order; the shop must have built its lists (it does at creation).</summary>
+    public List<Skin> GetBuyableSkins() => shopUI?.BuyableSkins() ?? new List<Skin>();
 
     /// <summary>
     /// Leaves the level, or the out-of-levels screen, for the main menu at once: the caption names the position, the

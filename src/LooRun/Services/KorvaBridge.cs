@@ -20,8 +20,14 @@ public sealed class KorvaBridge : Behaviour
     /// <summary>Shows an interstitial when pacing allows; <paramref name="onClose"/> runs exactly once in every outcome.</summary>
     public void ShowInterstitial(string placement, AuthoredEvent? onClose, bool skipCheckCappingTime) => onClose?.Invoke();
 
+    /// <summary>
+    /// Where rewarded requests go until the ad manager is wired in: none, so no reward is earned. Tests put a scripted
+    /// ad here that completes or refuses on command.
+    /// </summary>
+    internal Action<string, AuthoredEvent?, AuthoredEvent?>? rewardedAds;
+
     /// <summary>Shows a rewarded ad; <paramref name="onCompleted"/> runs only when the reward is earned.</summary>
-    public void ShowRewarded(string placement, AuthoredEvent? onCompleted, AuthoredEvent? onFailed) { }
+    public void ShowRewarded(string placement, AuthoredEvent? onCompleted, AuthoredEvent? onFailed) => rewardedAds?.Invoke(placement, onCompleted, onFailed);
 
     public void LogLevelStartWithParameter(int level, int currentGold) { }
     public void LogLevelFailWithParameter(int level, float timePlay) { }

@@ -22,6 +22,8 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun soak [--levels N]         play N levels (default 1000) in one headless game with hint
                                                 and random strokes; fails when the heap grows or errors are logged
                LooRun startup-probe [options]   time the first frame, the main menu and the first stroke
+               LooRun notify-due [--data-dir DIR]
+                                                show the reminders that are due (for the desktop's scheduler)
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -31,12 +33,13 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --input FILE       replay scripted pointer and key events
           --uncapped         do not cap the frame rate; print frames per second
           --content DIR      read content from DIR
+          --remote-config URL  fetch the remote configuration from URL (http, https or file:)
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
           --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9; (soak) how many to play
           --jobs N           (with --tolerance) games played side by side (default: one per core)
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "soak" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "notify-due", "soak" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -60,6 +63,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--input": options = options with { InputScript = Value() }; break;
                 case "--uncapped": options = options with { Uncapped = true }; break;
                 case "--content": options = options with { ContentRoot = Path.GetFullPath(Value()) }; break;
+                case "--remote-config": options = options with { RemoteConfigAddress = Value() }; break;
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
                 case "--levels": levels = Value(); break;
                 case "--jobs": tools = tools with { Jobs = Count(a, Value(), "games") }; break;

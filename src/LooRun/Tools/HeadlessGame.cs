@@ -51,6 +51,14 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
         return game;
     }
 
+    /// <summary>Loads level <paramref name="levelId"/> as the tools play it: a toilet offer the load brings up is declined, as by a player who only plays.</summary>
+    public void LoadLevel(int levelId)
+    {
+        var play = GamePlay;
+        play.loadLevel(levelId);
+        if (play.popupTheme is { GameObject.ActiveSelf: true } offer) offer._NoThanks();
+    }
+
     /// <summary>Runs one scene of the build on its own (the showcase, the joystick), built at once; no frame has run yet.</summary>
     public static HeadlessGame StartScene(string dataDir, int scene, string? contentRoot = null) => Open(dataDir, contentRoot, windowed: false, scene);
 

@@ -28,6 +28,10 @@ public static class LevelPlay
         game.Step();
     }
 
+    /// <summary>Steps until the victory screen offers its buttons, which wait for the skin bar; false when they never came.</summary>
+    public static bool WaitForVictoryButtons(this HeadlessGame game) =>
+        game.StepUntil(() => Control(game.GamePlay.victoryUI, "Panel/NextButton").ActiveSelf, 3 * game.FramesPerSecond);
+
     /// <summary>Makes the hint strokes of the loaded level, each after its authored wait.</summary>
     public static void StrokeHint(this HeadlessGame game)
     {

@@ -17,23 +17,23 @@ public class ScreenLayoutTests
     public enum Screen { Menu, Lose, Victory }
 
     [Theory]
-    [InlineData(Screen.Menu, "Hero", "Title", "Subtitle", "LevelText", "PlayButton")]
-    [InlineData(Screen.Lose, "Panel/Crying", "Panel/Title", "Panel/SkipButton", "Panel/ReplayButton", "Panel/MenuButton")]
-    [InlineData(Screen.Victory, "Panel/SeatMan", "Panel/Title", "Panel/ReplayButton", "Panel/NextButton", "Panel/MenuButton")]
-    [InlineData(Screen.Victory, "Panel/Seat", "Panel/Title", "Panel/ReplayButton", "Panel/NextButton", "Panel/MenuButton")]
+    [InlineData(Screen.Menu, "Hero/Man", "Title", "Subtitle", "LevelText", "PlayButton", "ShopButton")]
+    [InlineData(Screen.Lose, "Panel/Picture", "Panel/Title", "Panel/SkipButton", "Panel/ReplayButton", "Panel/MenuButton")]
+    [InlineData(Screen.Victory, "Panel/SeatMan", "Panel/Title", "Panel/SkinProgress", "Panel/ReplayButton", "Panel/NextButton", "Panel/MenuButton")]
+    [InlineData(Screen.Victory, "Panel/Seat", "Panel/Title", "Panel/SkinProgress", "Panel/ReplayButton", "Panel/NextButton", "Panel/MenuButton")]
     public void A_figure_on_a_screen_stays_clear_of_its_texts_and_controls(Screen screen, string figurePath, params string[] others)
     {
         using var f = new GameFixture();
         var game = f.Game;
         var root = Open(game, screen);
-        var figure = LevelPlay.Control(root, figurePath).GetComponent<UiFigure>()!;
+        var figure = LevelPlay.Control(root, figurePath);
 
-        // Every pose of a second of its animation.
-        var covered = figure.CanvasBounds();
+        // Every pose of a second of its animation (a picture has one).
+        var covered = Box(figure);
         for (var frame = 0; frame < 60; frame += 5)
         {
             game.Step(5);
-            covered = Union(covered, figure.CanvasBounds());
+            covered = Union(covered, Box(figure));
         }
 
         Assert.True(covered.Width > 50 && covered.Height > 100, $"{figurePath} draws nothing to speak of: {covered}");
@@ -93,7 +93,7 @@ public class ScreenLayoutTests
         return gamePlay.victoryUI!;
     }
 
-    /// <summary>What an element covers on the canvas: a figure its pose, a label the band of its lines, anything else its rectangle.</summary>
+    /// <summary>What an element covers on the canvas: a figure its pose, a picture its sprite's size, a label the band of its lines, anything else its rectangle.</summary>
     private static UiRect Box(GameObject element)
     {
         if (element.GetComponent<UiFigure>() is { } figure) return figure.CanvasBounds();

@@ -12,7 +12,7 @@ public static class LevelSurvey
     public static LevelFacts? Take(HeadlessGame game, int levelId)
     {
         var gamePlay = game.GamePlay;
-        gamePlay.loadLevel(levelId);
+        game.LoadLevel(levelId);
         if (gamePlay.currentLevel is not { } level) return null;
         game.Step();
         var pieces = PieceBounds(level);
