@@ -84,7 +84,7 @@ public sealed class LevelTableFuzzTests(ITestOutputHelper output)
                 cases++;
             }
             Assert.Empty(outside);
-            Assert.DoesNotContain(" ERROR ", File.Exists(LogPath(game)) ? File.ReadAllText(LogPath(game)) : "");
+            Assert.Empty(OwnErrors(File.Exists(LogPath(game)) ? File.ReadAllLines(LogPath(game)) : []));
             return (cases, slowest, slowestHow);
         }
         finally
@@ -92,6 +92,15 @@ public sealed class LevelTableFuzzTests(ITestOutputHelper output)
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>
+    /// The error lines of the game's log that the game wrote: its crash handler also hears, and logs with its crash
+    /// log's name, the faults of tasks the rest of the test process left unobserved.
+    /// </summary>
+    internal static IEnumerable<string> OwnErrors(IEnumerable<string> lines) =>
+        lines.Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)
+            && !l.Contains(" ERROR unobserved task exception", StringComparison.Ordinal)
+            && !l.Contains(" ERROR crash log ", StringComparison.Ordinal));
 
     private static string LogPath(HeadlessGame game) => Path.Combine(game.Host.DataFolder, "loorun.log");
 

@@ -15,7 +15,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         output.WriteLine($"{result.Levels} levels in {result.Elapsed.TotalSeconds:F1} s, heap {result.FirstHeap:F0} → {result.LastHeap:F0} bytes; "
             + string.Join(", ", result.Outcomes.Select(o => $"{o.Value} {o.Key}")));
-        Assert.Empty(result.LogErrors);
+        Assert.Empty(LevelTableFuzzTests.OwnErrors(result.LogErrors));
         Assert.InRange(result.Growth, -1, SoakRun.AllowedGrowth);
         // Half the levels get their hint, which wins every level of the table.
         Assert.True(result.Outcomes.GetValueOrDefault("won") >= 18, "fewer wins than hints played");
