@@ -21,6 +21,7 @@ public static class Program
                 "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
                 "play-level" => LevelPlayer.Run(command),
+                "soak" => SoakRun.Run(command, Console.Out),
                 "startup-probe" => StartupProbe.Run(command, Console.Out),
                 "analytics" => AnalyticsCommand.Run(command, Console.Out, Console.Error),
                 "record-events" => RecordEventsCommand.Run(command, Console.Out),

@@ -52,9 +52,10 @@ public sealed class GameHost : IDisposable
         };
         Engine.Scenes.BuildInBackground = !options.Headless;
         Engine.Drawing.UseRenderer(_backend.Renderer);
-        Assets = new ContentAssets(options.ContentRoot, Engine.Audio);
+        var files = new ContentFiles(options.ContentRoot);
+        Assets = new ContentAssets(files, Engine.Audio);
         Assets.PreloadTextures(_backend.Renderer);
-        Content = new ContentLoader(registry, Assets, options.ContentRoot, layerNames);
+        Content = new ContentLoader(registry, Assets, files, layerNames) { Log = Log };
         Engine.Scenes.SetBuilder(index =>
         {
             if (index < 0 || index >= sceneFiles.Count) throw new ArgumentOutOfRangeException(nameof(index), $"There is no scene {index}; the build has {sceneFiles.Count}.");
@@ -167,11 +168,11 @@ public sealed class GameHost : IDisposable
 
     private FontHandle LoadFont()
     {
-        var fonts = Path.Combine(Options.ContentRoot, "fonts");
-        var file = Directory.Exists(fonts) ? Directory.GetFiles(fonts, "*Bold*.otf").Concat(Directory.GetFiles(fonts, "*.ttf")).Concat(Directory.GetFiles(fonts, "*.otf")).FirstOrDefault() : null;
-        if (file is null) throw new FileNotFoundException($"No font found in {fonts}.");
-        var codepoints = FontCodepoints.Load(Path.Combine(fonts, "codepoints.txt"));
-        return _backend.Renderer.LoadFont(file, codepoints);
+        var files = Content.Files;
+        var file = files.Files("fonts", "*Bold*.otf").Concat(files.Files("fonts", "*.ttf")).Concat(files.Files("fonts", "*.otf")).FirstOrDefault();
+        if (file is null) throw new FileNotFoundException($"No font found in {files.FullPath("fonts")}.");
+        var codepoints = FontCodepoints.Load(files.PathToOpen("fonts/codepoints.txt"));
+        return _backend.Renderer.LoadFont(files.PathToOpen(file), codepoints);
     }
 
     public void Dispose()
