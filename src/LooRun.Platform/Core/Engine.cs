@@ -96,7 +96,7 @@ public sealed class Engine
     public SlicingKit Slicing { get; }
     public AudioSystem Audio { get; }
     /// <summary>Whether the app is in the background (window minimised); the host reports changes.</summary>
-    public AppState AppState { get; } = new();
+    public AppState AppState { get; init; } = new();
     public SettingsStore Settings { get; }
 
     /// <summary>Whether the host's code warm-up is still running; a loading screen holds the game back until it is done.</summary>
@@ -107,6 +107,9 @@ public sealed class Engine
 
     /// <summary>The record files in the host's data folder.</summary>
     public SaveStore Saves { get; }
+
+    /// <summary>The running build's version text; the host sets it.</summary>
+    public string AppVersion { get; init; } = "0.0.0";
 
     /// <summary>The outside services (ads, analytics, remote values, ...); scripted ones unless the host chose others.</summary>
     public ServiceSet Services { get; init; } = ServiceSet.Scripted();

@@ -16,18 +16,21 @@ public sealed class CrashHandler : IDisposable
 
     private readonly string _dataFolder;
     private readonly Logger _logger;
+    private readonly string _version;
     private bool _installed;
 
-    private CrashHandler(string dataFolder, Logger logger)
+    private CrashHandler(string dataFolder, Logger logger, string version)
     {
         _dataFolder = Path.GetFullPath(dataFolder);
         _logger = logger;
+        _version = version;
     }
 
     /// <summary>Hooks the process-wide unhandled and unobserved exception events until disposed.</summary>
-    public static CrashHandler Install(string dataFolder, Logger logger)
+    /// <param name="version">The app and its version, the first line of every crash log.</param>
+    public static CrashHandler Install(string dataFolder, Logger logger, string version)
     {
-        var handler = new CrashHandler(dataFolder, logger);
+        var handler = new CrashHandler(dataFolder, logger, version);
         AppDomain.CurrentDomain.UnhandledException += handler.OnUnhandledException;
         TaskScheduler.UnobservedTaskException += handler.OnUnobservedTaskException;
         handler._installed = true;
@@ -44,9 +47,10 @@ public sealed class CrashHandler : IDisposable
 
     /// <summary>Writes one crash log and returns its path; throws IOException when the folder cannot take it.</summary>
     /// <param name="source">What caught the exception, e.g. "unhandled exception".</param>
-    public static string WriteCrashLog(string dataFolder, Exception exception, string source, DateTime utcNow)
+    /// <param name="version">The app and its version, the report's first line.</param>
+    public static string WriteCrashLog(string dataFolder, Exception exception, string source, DateTime utcNow, string version)
     {
-        var text = Report(exception, source, utcNow);
+        var text = Report(exception, source, utcNow, version);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -79,7 +83,7 @@ public sealed class CrashHandler : IDisposable
         string outcome;
         try
         {
-            outcome = "crash log written to " + WriteCrashLog(_dataFolder, exception, source, DateTime.UtcNow);
+            outcome = "crash log written to " + WriteCrashLog(_dataFolder, exception, source, DateTime.UtcNow, _version);
         }
         catch (IOException e)
         {
@@ -89,9 +93,10 @@ public sealed class CrashHandler : IDisposable
         _logger.Error(outcome);
     }
 
-    private static string Report(Exception exception, string source, DateTime utcNow)
+    private static string Report(Exception exception, string source, DateTime utcNow, string version)
     {
         var b = new StringBuilder();
+        b.Append("version: ").AppendLine(version);
         b.Append("time (UTC): ").AppendLine(utcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
         b.Append("source: ").AppendLine(source);
         b.Append("runtime: ").Append(RuntimeInformation.FrameworkDescription)

@@ -24,6 +24,7 @@ public sealed class Logger
     private readonly Func<DateTime> _utcNow;
     private long _fileBytes;
     private bool _fileFailed;
+    private bool _headerWritten;
     private volatile bool _enabled = true;
     private volatile bool _forceEnabled;
 
@@ -48,6 +49,9 @@ public sealed class Logger
     public long MaxFileBytes { get; }
     /// <summary>Path the file is rotated to when it is full.</summary>
     public string? RotatedFilePath => FilePath is null ? null : FilePath + ".1";
+
+    /// <summary>A line (the app and its version) that opens this process's part of the file and every file begun by rotation.</summary>
+    public string? Header { get; init; }
 
     /// <summary>The game's switch: off drops info and keeps warnings and errors to the file alone.</summary>
     public bool Enabled { get => _enabled; set => _enabled = value; }
@@ -91,7 +95,11 @@ public sealed class Logger
             {
                 File.Move(FilePath!, RotatedFilePath!, overwrite: true);
                 _fileBytes = 0;
+                _headerWritten = false;
             }
+            // A bug report must say which build wrote the lines below.
+            if (!_headerWritten && Header is not null) bytes = Utf8.GetBytes(Header + "\n" + line + "\n");
+            _headerWritten = true;
             // Opened per line: errors are rare, and nothing stays buffered if the process dies.
             using (var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
             {

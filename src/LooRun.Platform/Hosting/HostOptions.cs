@@ -5,6 +5,8 @@ public sealed record HostOptions
 {
     /// <summary>The game's name: window title and data-folder name.</summary>
     public required string AppName { get; init; }
+    /// <summary>The build's version text: in log and crash-log headers and shown to the player.</summary>
+    public string Version { get; init; } = "0.0.0";
     /// <summary>Folder holding scenes, templates, figures, audio and fonts.</summary>
     public required string ContentRoot { get; init; }
     /// <summary>Overrides the platform's data folder (saves, settings, logs).</summary>
@@ -21,4 +23,8 @@ public sealed record HostOptions
     public string? InputScript { get; init; }
     /// <summary>Runs the frame loop as fast as it can and reports the frame rate.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Where the remote configuration is fetched from (http, https or file); overrides the variable and the setting.</summary>
+    public string? RemoteConfigAddress { get; init; }
+    /// <summary>Turns ads off: every ad load fails with no-fill.</summary>
+    public bool NoAds { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LooRun.Platform.Core;
 using LooRun.Platform.Input;
+using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.UI;
 
@@ -15,6 +16,8 @@ public sealed class UiSystem
     private readonly List<BackKeyButton> _backButtons = new();
     private readonly List<Graphic> _drawOrder = new();
     private readonly List<float> _drawAlpha = new();
+    // The mask rectangle each graphic is clipped to, in canvas units; null where no RectMask is above it.
+    private readonly List<UiRect?> _drawClip = new();
     private readonly PointerEventData _event = new();
     private GameObject? _pressed;
     private bool _dragging;
@@ -67,6 +70,7 @@ public sealed class UiSystem
         {
             var g = _drawOrder[i];
             if (!g.raycastTarget || !g.IsActiveAndEnabled || !BlocksRaycasts(g)) continue;
+            if (_drawClip[i] is { } clip && !clip.Contains(canvasPoint)) continue;
             if (g.GameObject.GetComponent<RectTransform>() is { } rt && rt.Contains(canvasPoint)) return g;
         }
         return null;
@@ -137,13 +141,21 @@ public sealed class UiSystem
     public void Draw(UiPainter painter)
     {
         CollectDrawOrder();
+        UiRect? scissor = null;
         for (var i = 0; i < _drawOrder.Count; i++)
         {
             var g = _drawOrder[i];
             if (!g.IsAlive) continue;
+            if (_drawClip[i] != scissor)
+            {
+                if (scissor is not null) painter.Renderer.PopScissor();
+                scissor = _drawClip[i];
+                if (scissor is { } r) painter.Renderer.PushScissor(new RectF(r.X, r.Y, r.Width, r.Height));
+            }
             try { g.Draw(painter, _drawAlpha[i]); }
             catch (Exception e) { _engine.ReportException(e, $"drawing {g}"); }
         }
+        if (scissor is not null) painter.Renderer.PopScissor();
         Immediate.RunDraw(painter, _report);
     }
 
@@ -156,6 +168,7 @@ public sealed class UiSystem
         _orderDirty = false;
         _drawOrder.Clear();
         _drawAlpha.Clear();
+        _drawClip.Clear();
         // Stable insertion sort by sorting order keeps registration order among equals.
         for (var i = 1; i < _canvases.Count; i++)
         {
@@ -164,10 +177,10 @@ public sealed class UiSystem
             while (j >= 0 && _canvases[j].sortingOrder > c.sortingOrder) { _canvases[j + 1] = _canvases[j]; j--; }
             _canvases[j + 1] = c;
         }
-        foreach (var canvas in _canvases) Collect(canvas.GameObject, 1f);
+        foreach (var canvas in _canvases) Collect(canvas.GameObject, 1f, null);
     }
 
-    private void Collect(GameObject go, float alpha)
+    private void Collect(GameObject go, float alpha, UiRect? clip)
     {
         if (!go.ActiveInHierarchy) return;
         if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.alpha;
@@ -175,9 +188,21 @@ public sealed class UiSystem
         {
             _drawOrder.Add(g);
             _drawAlpha.Add(alpha);
+            _drawClip.Add(clip);
         }
+        // The mask clips what lies below it, not its own object's graphic (the list's window may have a backdrop).
+        if (go.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && go.GetComponent<RectTransform>() is { } rt)
+            clip = Intersect(clip, rt.CanvasRect);
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject, alpha);
+        for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject, alpha, clip);
+    }
+
+    private static UiRect Intersect(UiRect? outer, UiRect inner)
+    {
+        if (outer is not { } o) return inner;
+        var x = MathF.Max(o.X, inner.X);
+        var y = MathF.Max(o.Y, inner.Y);
+        return new UiRect(x, y, MathF.Max(0, MathF.Min(o.Right, inner.Right) - x), MathF.Max(0, MathF.Min(o.Bottom, inner.Bottom) - y));
     }
 
     private int DrawIndexOf(GameObject go)

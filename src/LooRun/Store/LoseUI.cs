@@ -5,34 +5,58 @@ using LooRun.Platform.UI;
 
 namespace LooRun.Store;
 
-/// <summary>The lose screen: the losing character in the skin in use, and either skip (current level) or next (a replay).</summary>
+/// <summary>
+/// The lose screen: a picture of the losing character in the skin in use, and either skip (the current level) or next
+/// (a replay). The pictures are painted from the figure rigs in their lose pose, each the first time it is needed.
+/// </summary>
 public sealed class LoseUI : Behaviour
 {
     [Authored] private GameObject? skipBtn;
     [Authored] private GameObject? nextBtn;
     [Authored] private Image? shitImage;
-    [Authored] private Sprite[] maleShits = Array.Empty<Sprite>();
-    [Authored] private Sprite[] femaleShits = Array.Empty<Sprite>();
-    // The character drawn as a figure, where the screen has no pictures: the rig of the gender, the skin by its name.
-    [Authored] private UiFigure? cryingFigure;
+    /// <summary>The man's picture per skin id; an entry not given is painted from <see cref="maleRig"/>.</summary>
+    [Authored] private Sprite?[] maleShits = Array.Empty<Sprite?>();
+    [Authored] private Sprite?[] femaleShits = Array.Empty<Sprite?>();
     [Authored] private FigureRig? maleRig;
     [Authored] private FigureRig? femaleRig;
+    /// <summary>The pose the pictures are painted in, and their scale.</summary>
+    [Authored] private string pictureAnimation = "lose";
+    [Authored] private float picturePixelsPerUnit = 260f;
+
+    private readonly List<Sprite> _painted = new();
 
     public void Open(bool isCurrentLevelId, Skin skin)
     {
         skipBtn?.SetActive(isCurrentLevelId);
         nextBtn?.SetActive(!isCurrentLevelId);
-        var pictures = skin.gender != 0 ? femaleShits : maleShits;
-        if (shitImage is not null && skin.id >= 0 && skin.id < pictures.Length)
+        if (shitImage is not null && PictureOf(skin) is { } picture)
         {
-            shitImage.sprite = pictures[skin.id];
+            shitImage.sprite = picture;
             shitImage.SetNativeSize();
         }
-        if (cryingFigure is not null)
-        {
-            cryingFigure.rig = (skin.gender != 0 ? femaleRig : maleRig) ?? cryingFigure.rig;
-            cryingFigure.SetSkin(skin.SkinName());
-        }
         GameObject.SetActive(true);
+    }
+
+    /// <summary>The picture of <paramref name="skin"/>, painted from its rig when none is there yet; null without either.</summary>
+    public Sprite? PictureOf(Skin skin)
+    {
+        if (skin.id < 0) return null;
+        var lady = skin.gender != 0;
+        ref var pictures = ref lady ? ref femaleShits : ref maleShits;
+        if (skin.id < pictures.Length && pictures[skin.id] is { } authored) return authored;
+        if ((lady ? femaleRig : maleRig) is not { } rig || rig.FindSkin(skin.SkinName()) is null) return null;
+        var painted = FigurePicture.Paint(rig, skin.SkinName(), pictureAnimation, 0, picturePixelsPerUnit);
+        var texture = Engine.Drawing.CreateTexture(painted.Rgba, painted.Width, painted.Height);
+        var sprite = new Sprite(texture, 0, 0, painted.Width, painted.Height, rig.Name + "/" + skin.SkinName() + "/" + pictureAnimation);
+        _painted.Add(sprite);
+        if (pictures.Length <= skin.id) Array.Resize(ref pictures, skin.id + 1);
+        pictures[skin.id] = sprite;
+        return sprite;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var sprite in _painted) Engine.Drawing.UnloadTexture(sprite.Texture);
+        _painted.Clear();
     }
 }

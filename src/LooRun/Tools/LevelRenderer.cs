@@ -16,7 +16,7 @@ public static class LevelRenderer
         var rows = RemoteConfig.instance?.levelConfig?.levels ?? Array.Empty<Core.Levels.LevelData>();
         for (var n = 0; n < rows.Length; n++)
         {
-            game.GamePlay.loadLevel(n);
+            game.LoadLevel(n);
             game.GamePlay.currentLevel?.hintObj?.SetActive(true);
             game.Step(2);
             var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"level{n + 1:00}.png"));

@@ -28,6 +28,10 @@ public static class LevelPlay
         game.Step();
     }
 
+    /// <summary>Steps until the victory screen offers its buttons, which wait for the skin bar; false when they never came.</summary>
+    public static bool WaitForVictoryButtons(this HeadlessGame game) =>
+        game.StepUntil(() => Control(game.GamePlay.victoryUI, "Panel/NextButton").ActiveSelf, 3 * game.FramesPerSecond);
+
     /// <summary>Makes the hint strokes of the loaded level, each after its authored wait.</summary>
     public static void StrokeHint(this HeadlessGame game)
     {
@@ -73,7 +77,7 @@ public static class LevelPlay
         var level = gamePlay.currentLevel ?? throw new InvalidOperationException("No level is loaded.");
         var layout = Layout(level.GameObject);
         var matches = Enumerable.Range(0, gamePlay.levelPrefabs.Length)
-            .Where(i => Layout(gamePlay.levelPrefabs[i].GameObject) == layout).ToList();
+            .Where(i => gamePlay.levelPrefabs[i] is { } template && Layout(template.GameObject) == layout).ToList();
         return matches.Count == 1 ? matches[0] : throw new InvalidOperationException($"{matches.Count} templates have the loaded level's layout.");
     }
 

@@ -14,6 +14,7 @@ public class LevelCommandTests
     {
         game.GamePlay._Go();
         game.GamePlay.Finish();
+        Assert.True(game.WaitForVictoryButtons(), "the victory screen never offered its buttons");
     }
 
     /// <summary>The state every command that loads a playable level leaves: the level idle, its budget and clock full.</summary>

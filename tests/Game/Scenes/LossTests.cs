@@ -1,3 +1,4 @@
+using System.Numerics;
 using LooRun.Platform.Physics;
 using LooRun.Platform.UI;
 using LooRun.Tests.Game.Fixtures;
@@ -119,22 +120,25 @@ public class LossTests
     }
 
     [Fact]
-    public void The_lose_screen_shows_the_character_in_the_skin_in_use()
+    public void The_lose_screen_shows_the_picture_of_the_skin_in_use_at_its_own_size_painted_once_per_skin()
     {
         using var f = new GameFixture();
         var game = f.Game;
         var gamePlay = game.GamePlay;
-        var figure = LevelPlay.Control(gamePlay.loseUI!.GameObject, "Panel/Crying").GetComponent<UiFigure>()!;
-        // The man first, then the lady and back again: each loss dresses the figure anew.
-        foreach (var (id, gender, rig, skin) in new[] { (0, 0, "man", "char"), (2, 1, "lady", "lady3"), (5, 0, "man", "char6"), (0, 1, "lady", "lady") })
+        var picture = LevelPlay.Control(gamePlay.loseUI!.GameObject, "Panel/Picture").GetComponent<Image>()!;
+        var seen = new Dictionary<string, Sprite>();
+        // The man first, then the lady and back again, and the lady's skin 2 a second time.
+        foreach (var (id, gender, name) in new[] { (0, 0, "man/char/lose"), (2, 1, "lady/lady3/lose"), (5, 0, "man/char6/lose"), (0, 1, "lady/lady/lose"), (2, 1, "lady/lady3/lose") })
         {
             game.GameManager.userData.UseSkin(id, gender);
             gamePlay.loadLevel(0);
             game.LoseByClock();
             Assert.True(gamePlay.loseUI.GameObject.ActiveInHierarchy);
-            Assert.Equal((rig, skin), (figure.Figure!.Rig.Name, figure.Figure.SkinName));
-            game.Step(2);
-            Assert.Equal(skin, figure.Figure.SkinName);
+            var sprite = picture.sprite!;
+            Assert.Equal(name, sprite.Name);
+            Assert.Equal(new Vector2(sprite.Width, sprite.Height), picture.Rect.sizeDelta);
+            Assert.Same(seen.GetValueOrDefault(name, sprite), sprite);
+            seen[name] = sprite;
         }
     }
 }

@@ -14,26 +14,26 @@ public class ScreenLayoutTests
 {
     private const float Margin = 20;
 
-    public enum Screen { Menu, Lose, Victory }
+    public enum Screen { Menu, Lose, Victory, Playing }
 
     [Theory]
-    [InlineData(Screen.Menu, "Hero", "Title", "Subtitle", "LevelText", "PlayButton")]
-    [InlineData(Screen.Lose, "Panel/Crying", "Panel/Title", "Panel/SkipButton", "Panel/ReplayButton", "Panel/MenuButton")]
-    [InlineData(Screen.Victory, "Panel/SeatMan", "Panel/Title", "Panel/ReplayButton", "Panel/NextButton", "Panel/MenuButton")]
-    [InlineData(Screen.Victory, "Panel/Seat", "Panel/Title", "Panel/ReplayButton", "Panel/NextButton", "Panel/MenuButton")]
+    [InlineData(Screen.Menu, "Hero/Man", "Title", "Subtitle", "LevelText", "PlayButton", "ShopButton")]
+    [InlineData(Screen.Lose, "Panel/Picture", "Panel/Title", "Panel/SkipButton", "Panel/ReplayButton", "Panel/MenuButton")]
+    [InlineData(Screen.Victory, "Panel/SeatMan", "Panel/Title", "Panel/SkinProgress", "Panel/ReplayButton", "Panel/NextButton", "Panel/MenuButton")]
+    [InlineData(Screen.Victory, "Panel/Seat", "Panel/Title", "Panel/SkinProgress", "Panel/ReplayButton", "Panel/NextButton", "Panel/MenuButton")]
     public void A_figure_on_a_screen_stays_clear_of_its_texts_and_controls(Screen screen, string figurePath, params string[] others)
     {
         using var f = new GameFixture();
         var game = f.Game;
         var root = Open(game, screen);
-        var figure = LevelPlay.Control(root, figurePath).GetComponent<UiFigure>()!;
+        var figure = LevelPlay.Control(root, figurePath);
 
-        // Every pose of a second of its animation.
-        var covered = figure.CanvasBounds();
+        // Every pose of a second of its animation (a picture has one).
+        var covered = Box(figure);
         for (var frame = 0; frame < 60; frame += 5)
         {
             game.Step(5);
-            covered = Union(covered, figure.CanvasBounds());
+            covered = Union(covered, Box(figure));
         }
 
         Assert.True(covered.Width > 50 && covered.Height > 100, $"{figurePath} draws nothing to speak of: {covered}");
@@ -77,11 +77,32 @@ public class ScreenLayoutTests
         Assert.True(gamePlay.hud.playingText.IsActiveAndEnabled);
     }
 
+    [Theory]
+    [InlineData(Screen.Menu)]
+    [InlineData(Screen.Lose)]
+    [InlineData(Screen.Victory)]
+    [InlineData(Screen.Playing)]
+    public void No_control_lies_under_the_banner_strip(Screen screen)
+    {
+        using var f = new GameFixture();
+        var game = f.Game;
+        var root = Open(game, screen);
+        var strip = Canvas.ReferenceHeight - game.Engine.Singleton<LooRun.Services.KorvaBridge>()!.GetBannerHeightInPixels();
+        var buttons = root.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+        {
+            var box = b.GetComponent<RectTransform>()!.CanvasRect;
+            Assert.True(box.Bottom <= strip, $"{b.GameObject.Path} {box} reaches into the banner below {strip}");
+        }
+    }
+
     private static GameObject Open(HeadlessGame game, Screen screen)
     {
         var gamePlay = game.GamePlay;
         if (screen == Screen.Menu) return gamePlay.mainUI!;
         gamePlay.loadLevel(0);
+        if (screen == Screen.Playing) return gamePlay.gamePlayUI!;
         if (screen == Screen.Lose)
         {
             game.LoseByClock();
@@ -93,7 +114,7 @@ public class ScreenLayoutTests
         return gamePlay.victoryUI!;
     }
 
-    /// <summary>What an element covers on the canvas: a figure its pose, a label the band of its lines, anything else its rectangle.</summary>
+    /// <summary>What an element covers on the canvas: a figure its pose, a picture its sprite's size, a label the band of its lines, anything else its rectangle.</summary>
     private static UiRect Box(GameObject element)
     {
         if (element.GetComponent<UiFigure>() is { } figure) return figure.CanvasBounds();

@@ -107,6 +107,29 @@ public class RoutineTests
         Assert.False(routine.IsRunning);
     }
 
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("stopAll")]
+    public void A_routine_that_stops_itself_on_its_last_step_ends_without_an_error(string how)
+    {
+        var (engine, host) = Make();
+        var errors = new List<Exception>();
+        engine.ExceptionSink = (e, _) => errors.Add(e);
+        IEnumerator<object?> HidesItsOwner()
+        {
+            yield return null;
+            if (how == "hide") host.GameObject.SetActive(false);
+            else host.StopAllRoutines();
+        }
+        var routine = host.StartRoutine(HidesItsOwner());
+
+        engine.Step();
+        engine.Step();
+
+        Assert.Empty(errors);
+        Assert.False(routine.IsRunning);
+    }
+
     [Fact]
     public void Delayed_calls_run_in_due_order_and_cancel()
     {

@@ -69,6 +69,21 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void The_version_header_opens_each_run_and_each_file_begun_by_rotation()
+    {
+        File.WriteAllText(LogPath, "older run\n");
+        var logger = new Logger(LogPath, TextWriter.Null, TextWriter.Null, maxFileBytes: 120,
+            () => new DateTime(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc)) { Header = "LooRun 1.4.2" };
+
+        for (var i = 0; i < 4; i++) logger.Error("message " + i + "....");
+
+        Assert.Equal(["older run", "LooRun 1.4.2", "2024-01-02 03:04:05.000Z ERROR message 0....", "2024-01-02 03:04:05.000Z ERROR message 1...."],
+            File.ReadAllLines(LogPath + ".1"));
+        Assert.Equal(["LooRun 1.4.2", "2024-01-02 03:04:05.000Z ERROR message 2....", "2024-01-02 03:04:05.000Z ERROR message 3...."],
+            File.ReadAllLines(LogPath));
+    }
+
+    [Fact]
     public void An_existing_file_counts_toward_the_cap()
     {
         File.WriteAllText(LogPath, new string('x', 90) + "\n");

@@ -61,11 +61,27 @@ internal sealed class RaylibWindow : IWindow
 
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinWidth, MinHeight);
+        if (options.IconPath is { } icon) SetIcon(icon);
         var window = new RaylibWindow(WindowMode.Windowed);
         window.FitToMonitor(options.MonitorHeightShare);
         window.TargetFps = options.TargetFps;
         if (options.Mode == WindowMode.BorderlessFullscreen) window.Toggle();
         return window;
+    }
+
+    /// <exception cref="InvalidDataException">The file is missing or not an image raylib can read.</exception>
+    private static void SetIcon(string path)
+    {
+        // Raylib reads the file itself and reports a missing or broken one only on its own log.
+        if (!File.Exists(path)) throw new InvalidDataException("The window icon " + path + " is missing.");
+        var image = RL.LoadImage(path);
+        unsafe
+        {
+            if (image.Data == null) throw new InvalidDataException("The window icon " + path + " is not a readable PNG.");
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     public WindowMode ToggleFullscreen()

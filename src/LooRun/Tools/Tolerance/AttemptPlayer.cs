@@ -25,7 +25,7 @@ public static class AttemptPlayer
     public static AttemptResult Play(HeadlessGame game, int levelId, Func<Level, IReadOnlyList<Cut>> cutsOf, Action<int>? afterFrame = null)
     {
         var gamePlay = game.GamePlay;
-        gamePlay.loadLevel(levelId);
+        game.LoadLevel(levelId);
         if (gamePlay.currentLevel is not { } level || gamePlay.cutter is not { } cutter) return new AttemptResult("no level", 0, 0);
         game.Step();
         // Frames, not differences of the game clock: the clock's precision falls as a long game goes on.

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace LooRun.Tools.Tolerance;
 
 /// <summary>How to start the game's executable for a worker: the file and the arguments before the verb.</summary>
@@ -10,7 +8,8 @@ public sealed record WorkerCommand(string File, IReadOnlyList<string> Prefix)
     {
         var host = Environment.ProcessPath ?? throw new InvalidOperationException("The path of this process is unknown.");
         if (!Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return new WorkerCommand(host, []);
-        var game = Assembly.GetEntryAssembly()?.Location;
-        return string.IsNullOrEmpty(game) ? throw new InvalidOperationException("The game's assembly is unknown.") : new WorkerCommand(host, [game]);
+        // Under the dotnet host the game runs from its own assembly beside the other build output.
+        var name = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? throw new InvalidOperationException("The game's assembly is unknown.");
+        return new WorkerCommand(host, [Path.Combine(AppContext.BaseDirectory, name + ".dll")]);
     }
 }
