@@ -17,9 +17,10 @@ public class JaggedStrokeBench
     private const int Strokes = 60;
     private JaggedTerrain _terrain = null!;
 
-    /// <summary>Outline noise in world units: 0.01 is a one-pixel trace, 0.02 a rough, spiky outline.</summary>
-    [Params(0.01f, 0.02f)]
-    public float Jitter { get; set; }
+    // One pixel of noise at every vertex, as an outline traced from a sprite. A rougher outline keeps most of its
+    // vertices through simplification, and its convex pieces fan across the whole outline; with the falling part's
+    // pieces beside them the broad phase then pairs hundreds of fixtures, which a benchmark of the cut would not show.
+    private const float Jitter = 0.01f;
 
     [GlobalSetup]
     public void Setup()
