@@ -55,8 +55,15 @@ public class JaggedStrokeBench
         _terrain.Steps(1);
     }
 
+    /// <summary>A cut, a step, then the whole outline back: the stroke that follows meets a collider rebuilt since the last step.</summary>
     [IterationSetup(Target = nameof(StrokeAfterRebuild))]
-    public void Rebuilt() => _terrain.Restore();
+    public void Rebuilt()
+    {
+        Settled();
+        _terrain.Stroke();
+        _terrain.Steps(1);
+        _terrain.Restore();
+    }
 
     [Benchmark]
     public int Stroke() => _terrain.Stroke();
