@@ -7,6 +7,7 @@ using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
 using LooRun.Platform.Rendering;
 using LooRun.Presentation;
+using LooRun.Presentation.Feedback;
 using LooRun.Services;
 using LooRun.Store;
 
@@ -36,6 +37,8 @@ public sealed class GamePlay : Singleton<GamePlay>
     public ShopUI? shopUI;
     public PopupTheme? popupTheme;
     public ParticleBurst? victoryPS;
+    /// <summary>The main camera's moves: reset for each level, onto the goal on victory.</summary>
+    public CameraRig? cameraRig;
     public Level[] levelPrefabs = Array.Empty<Level>();
 
     public int levelId;
@@ -115,6 +118,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         Engine.Log.Info(templateIndex + " va " + levelId);
 
         RemoveCurrentLevel();
+        cameraRig?.Rest();
         // The level plays the same whatever was played before it: a new physics world, and fixed steps counted from here.
         Engine.RestartPhysics();
         usedHint = false;
@@ -194,6 +198,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         isPlaying = false;
         canCut = false;
         currentLevel?.player?.Cry();
+        loseUI?.ShowReason(LoseUI.Reason(die, timeCounter <= 0));
         loseUI?.Open(levelId == record.currentLevelId, record.currentSkin);
         gamePlayUI?.SetActive(false);
         KorvaBridge.instance?.ShowInterstitial("Lose", null, false);
@@ -216,7 +221,12 @@ public sealed class GamePlay : Singleton<GamePlay>
         canCut = false;
         currentLevel?.player?.VeDich();
         if (victoryCamera is not null && currentLevel?.target is { } target)
+        {
             victoryCamera.Position = target.Transform.Position + new Vector2(-1, 0.5f);
+            // The camera frames the seated character and the confetti bursts from the toilet before the card covers them.
+            cameraRig?.FrameVictory(victoryCamera.Position);
+            if (victoryPS is not null) victoryPS.Transform.Position = target.Transform.Position + new Vector2(0, 0.5f);
+        }
         victoryUI?.SetActive(true);
         gamePlayUI?.SetActive(false);
         victoryPS?.Play();
@@ -242,6 +252,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         isPlaying = false;
         canCut = false;
         RemoveCurrentLevel();
+        cameraRig?.Rest();
         hetLevelUI?.SetActive(false);
         mainUI?.SetActive(true);
         gamePlayUI?.SetActive(false);
