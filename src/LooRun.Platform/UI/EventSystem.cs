@@ -6,7 +6,7 @@ namespace LooRun.Platform.UI;
 public sealed class EventSystem : Component
 {
     /// <summary>Screen pixels a press moves before it counts as a drag.</summary>
-    public int pixelDragThreshold
+    public int PixelDragThreshold
     {
         get => Engine.Ui.DragThreshold;
         set => Engine.Ui.DragThreshold = value;

@@ -22,9 +22,13 @@ public abstract class AppearBehaviour : Behaviour
     public AuthoredEvent onFinishEvt = new();
 
     private AppearMotion? _motion;
+    private Routine? _lastPass;
 
     /// <summary>The element's resting local position (z unused), taken at creation.</summary>
     public Vector3 originPos { get; private set; }
+
+    /// <summary>True while the latest appear or close pass runs: the element is not yet where it rests.</summary>
+    public bool IsAnimating => _lastPass is { IsRunning: true };
 
     private protected AppearMotion Motion => _motion ??= new AppearMotion(Engine.Tweens, Transform);
 
@@ -51,6 +55,9 @@ public abstract class AppearBehaviour : Behaviour
 
     /// <summary>The alpha written once the fade has run, from the value it reached.</summary>
     private protected virtual float FinalAlpha(float reached) => reached;
+
+    /// <summary>Starts a pass as the latest one, the one <see cref="IsAnimating"/> follows.</summary>
+    private protected void StartPass(IEnumerator<object?> pass) => _lastPass = StartRoutine(pass);
 
     private protected IEnumerator<object?> AppearPass(float delay, Action? appearedCallback, float appearedCallbackDelay)
     {

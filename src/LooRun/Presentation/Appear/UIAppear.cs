@@ -30,7 +30,7 @@ public sealed class UIAppear : AppearBehaviour
     {
         if (!GameObject.ActiveInHierarchy) GameObject.SetActive(true);
         if (!GameObject.ActiveInHierarchy || !IsActiveAndEnabled) return;
-        StartRoutine(AppearPass(appearDelay, appearedCallback, appearedCallbackDelay));
+        StartPass(AppearPass(appearDelay, appearedCallback, appearedCallbackDelay));
     }
 
     /// <summary>Stops the running passes and plays the close, hiding the element at its end when <paramref name="disable"/>; nothing when the element is not shown.</summary>
@@ -38,7 +38,7 @@ public sealed class UIAppear : AppearBehaviour
     {
         if (!GameObject.ActiveInHierarchy || !IsActiveAndEnabled) return;
         StopAllRoutines();
-        StartRoutine(ClosePass(onClosedCallback, disable, delay));
+        StartPass(ClosePass(onClosedCallback, disable, delay));
     }
 
     /// <summary>Closes with no callback and no delay; for buttons.</summary>

@@ -20,7 +20,7 @@ public abstract class WorldAppear : AppearBehaviour
     {
         if (!GameObject.ActiveInHierarchy) GameObject.SetActive(true);
         if (!GameObject.ActiveInHierarchy || !IsActiveAndEnabled) return;
-        StartRoutine(AppearPass(DrawDelay(), appearedCallback, appearedCallbackDelay));
+        StartPass(AppearPass(DrawDelay(), appearedCallback, appearedCallbackDelay));
     }
 
     private float DrawDelay()

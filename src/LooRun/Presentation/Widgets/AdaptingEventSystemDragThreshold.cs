@@ -35,6 +35,6 @@ public sealed class AdaptingEventSystemDragThreshold : Behaviour
             Engine.Log.Warning($"'{GameObject.Path}': referenceDPI must be above 0 to scale the drag threshold, not {referenceDPI}.");
             return;
         }
-        eventSystem.pixelDragThreshold = (int)MathF.Round(referencePixelDrag * (screenDpi / referenceDPI), MidpointRounding.ToEven);
+        eventSystem.PixelDragThreshold = (int)MathF.Round(referencePixelDrag * (screenDpi / referenceDPI), MidpointRounding.ToEven);
     }
 }
