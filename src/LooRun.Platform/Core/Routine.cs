@@ -51,7 +51,10 @@ public sealed class Routine
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            // The body may have stopped its own routine (by hiding its owner) and run on to its end.
+            if (!IsRunning) return false;
+            if (!more)
             {
                 _stack.Pop();
                 continue;

@@ -21,6 +21,28 @@ public class RoutineTests
         log.Add(name + "1");
     }
 
+    private static IEnumerator<object?> HideOwnerThenLog(Host host, List<string> log)
+    {
+        yield return null;
+        host.GameObject.SetActive(false);
+        log.Add("after hiding");
+    }
+
+    [Fact]
+    public void A_routine_that_hides_its_own_object_runs_to_its_end_without_an_error()
+    {
+        var (engine, host) = Make();
+        var errors = new List<Exception>();
+        engine.ExceptionSink = (e, _) => errors.Add(e);
+        var log = new List<string>();
+        var routine = host.StartRoutine(HideOwnerThenLog(host, log));
+        engine.Step();
+        engine.Step();
+        Assert.Equal(["after hiding"], log);
+        Assert.Empty(errors);
+        Assert.False(routine.IsRunning);
+    }
+
     [Fact]
     public void First_segment_runs_at_once_and_null_waits_one_frame()
     {
