@@ -51,10 +51,10 @@ public sealed class Routine
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
-            var more = top.MoveNext();
-            // The body may have stopped its own routine (by hiding its owner) and run on to its end.
+            var moved = top.MoveNext();
+            // The body may have stopped its own routine (hiding or disabling its owner): nothing is left to run.
             if (!IsRunning) return false;
-            if (!more)
+            if (!moved)
             {
                 _stack.Pop();
                 continue;

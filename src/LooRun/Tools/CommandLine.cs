@@ -19,6 +19,15 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun play-level N [options]    play level N straight away (the record keeps its place)
                LooRun play-attempts [options]   play attempts read from standard input, one a line
                                                 (the workers of the tolerance check)
+               LooRun analytics [--csv] [--data-dir DIR]
+                                                per level: starts, retries, wins, losses, win rate, median
+                                                time to win; paid ad impressions and revenue per format
+                                                and placement (from the local event store)
+               LooRun record-events [--data-dir DIR]
+                                                write numbered events into the event store until
+                                                stopped (checks the store on this machine)
+               LooRun soak [--levels N]         play N levels (default 1000) in one headless game with hint
+                                                and random strokes; fails when the heap grows or errors are logged
                LooRun startup-probe [options]   time the first frame, the main menu and the first stroke
                LooRun notify-due [--data-dir DIR]
                                                 show the reminders that are due (for the desktop's scheduler)
@@ -32,12 +41,14 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --uncapped         do not cap the frame rate; print frames per second
           --content DIR      read content from DIR
           --remote-config URL  fetch the remote configuration from URL (http, https or file:)
+          --no-ads           serve no ads (every ad load finds none)
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
-          --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
+          --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9; (soak) how many to play
           --jobs N           (with --tolerance) games played side by side (default: one per core)
+          --csv              (analytics) print comma-separated values
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "notify-due" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "notify-due", "analytics", "record-events", "soak" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -45,6 +56,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
         var arguments = new List<string>();
         var options = new HostOptions { AppName = LooRunApp.Name, ContentRoot = LooRunApp.DefaultContentRoot };
         var tools = new ToolOptions();
+        string? levels = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -59,11 +71,13 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--frames": options = options with { Frames = Count(a, Value(), "frames") }; break;
                 case "--input": options = options with { InputScript = Value() }; break;
                 case "--uncapped": options = options with { Uncapped = true }; break;
+                case "--no-ads": options = options with { NoAds = true }; break;
                 case "--content": options = options with { ContentRoot = Path.GetFullPath(Value()) }; break;
                 case "--remote-config": options = options with { RemoteConfigAddress = Value() }; break;
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
-                case "--levels": tools = tools with { Levels = LevelSelection.Parse(Value()) }; break;
+                case "--levels": levels = Value(); break;
                 case "--jobs": tools = tools with { Jobs = Count(a, Value(), "games") }; break;
+                case "--csv": tools = tools with { Csv = true }; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"Unknown option {a}.");
                     if (i == 0 && Verbs.Contains(a)) verb = a;
@@ -71,11 +85,15 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                     break;
             }
         }
+        // What --levels means depends on the verb.
+        if (levels is not null)
+            tools = verb == "soak" ? tools with { SoakLevels = Count("--levels", levels, "levels") } : tools with { Levels = LevelSelection.Parse(levels) };
         if (options.ScreenshotPath is not null && options.Frames is null)
             throw new CommandLineException("--screenshot needs --frames N to say which frame to write.");
         if (tools.Tolerance && verb != "verify-levels") throw new CommandLineException("--tolerance belongs to verify-levels.");
         if ((tools.Levels is not null || tools.Jobs is not null) && !tools.Tolerance)
             throw new CommandLineException("--levels and --jobs go with verify-levels --tolerance.");
+        if (tools.Csv && verb != "analytics") throw new CommandLineException("--csv belongs to analytics.");
         return new CommandLine(verb, arguments, options, tools);
     }
 

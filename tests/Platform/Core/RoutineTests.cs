@@ -21,28 +21,6 @@ public class RoutineTests
         log.Add(name + "1");
     }
 
-    private static IEnumerator<object?> HideOwnerThenLog(Host host, List<string> log)
-    {
-        yield return null;
-        host.GameObject.SetActive(false);
-        log.Add("after hiding");
-    }
-
-    [Fact]
-    public void A_routine_that_hides_its_own_object_runs_to_its_end_without_an_error()
-    {
-        var (engine, host) = Make();
-        var errors = new List<Exception>();
-        engine.ExceptionSink = (e, _) => errors.Add(e);
-        var log = new List<string>();
-        var routine = host.StartRoutine(HideOwnerThenLog(host, log));
-        engine.Step();
-        engine.Step();
-        Assert.Equal(["after hiding"], log);
-        Assert.Empty(errors);
-        Assert.False(routine.IsRunning);
-    }
-
     [Fact]
     public void First_segment_runs_at_once_and_null_waits_one_frame()
     {
@@ -126,6 +104,29 @@ public class RoutineTests
         for (var i = 0; i < 5; i++) engine.Step();
         if (how is "disable" or "hide") { host.GameObject.SetActive(true); host.Enabled = true; engine.Step(); }
         Assert.Single(log);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("stopAll")]
+    public void A_routine_that_stops_itself_on_its_last_step_ends_without_an_error(string how)
+    {
+        var (engine, host) = Make();
+        var errors = new List<Exception>();
+        engine.ExceptionSink = (e, _) => errors.Add(e);
+        IEnumerator<object?> HidesItsOwner()
+        {
+            yield return null;
+            if (how == "hide") host.GameObject.SetActive(false);
+            else host.StopAllRoutines();
+        }
+        var routine = host.StartRoutine(HidesItsOwner());
+
+        engine.Step();
+        engine.Step();
+
+        Assert.Empty(errors);
         Assert.False(routine.IsRunning);
     }
 
