@@ -50,7 +50,7 @@ public static class LooRunApp
 
     /// <summary>The one place the outside services are chosen: desktop ones for play, scripted ones for headless runs.</summary>
     private static ServiceSet CreateServices(ServiceContext context) =>
-        context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet();
+        context.Options.Headless ? ServiceSet.Scripted() : new ServiceSet { Vibrator = new GamepadRumble() };
 
     /// <summary>A host with scene <paramref name="scene"/> loaded, ready for its first frame: what the command line plays.</summary>
     /// <param name="buildInBackground">Overrides the host's choice (windowed builds in the background, headless at once).</param>
