@@ -211,10 +211,14 @@ public sealed class SoundManager : Singleton<SoundManager>
             var remaining = clip.Length;
 
             // Each track lasts its own length counted from its start, fade-in included; its end is not faded out.
-            while (bgSource.volume < maxMusicVolume)
+            // Arrival is judged as the step lands, not after the wait: a volume fade begun in the arrival frame
+            // would otherwise be pulled back up every frame until the track ends.
+            var rising = bgSource.volume < maxMusicVolume;
+            while (rising)
             {
                 bgSource.volume = MoveTowards(bgSource.volume, maxMusicVolume, PlaylistFadeSpeed * Time.DeltaTime);
                 remaining -= Time.DeltaTime;
+                rising = bgSource.volume < maxMusicVolume;
                 yield return null;
             }
             while (remaining > 0)
