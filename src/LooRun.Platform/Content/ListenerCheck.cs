@@ -12,7 +12,7 @@ internal static class ListenerCheck
         if (listener.target is null) throw scope.Error(objectPath, field.Dot("target"), "the listener has no target component");
         var type = listener.target.GetType();
         if (string.IsNullOrEmpty(listener.method)) throw scope.Error(objectPath, field.Dot("method"), "the listener names no method");
-        var method = AuthoredEvent.Resolve(type, listener.method, out var problem);
+        var method = AuthoredEvent.Resolve(type, listener.method, listener.argument is not null, out var problem);
         if (method is null)
         {
             var names = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Select(m => m.Name).Distinct();

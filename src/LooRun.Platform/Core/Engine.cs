@@ -96,7 +96,7 @@ public sealed class Engine
     public SlicingKit Slicing { get; }
     public AudioSystem Audio { get; }
     /// <summary>Whether the app is in the background (window minimised); the host reports changes.</summary>
-    public AppState AppState { get; } = new();
+    public AppState AppState { get; init; } = new();
     public SettingsStore Settings { get; }
 
     /// <summary>Whether the host's code warm-up is still running; a loading screen holds the game back until it is done.</summary>

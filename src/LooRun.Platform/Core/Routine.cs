@@ -51,7 +51,10 @@ public sealed class Routine
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            // A routine may stop itself while it runs (its object hidden by what it called): nothing is left to step.
+            if (!IsRunning) return false;
+            if (!more)
             {
                 _stack.Pop();
                 continue;

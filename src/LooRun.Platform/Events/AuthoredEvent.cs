@@ -12,7 +12,7 @@ namespace LooRun.Platform.Events;
 [Serializable]
 public sealed class AuthoredEvent : IRemappable
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> Methods = new();
     private readonly List<Action> _runtime = new();
 
     /// <summary>The authored listeners.</summary>
@@ -43,23 +43,28 @@ public sealed class AuthoredEvent : IRemappable
     }
 
     /// <summary>Finds the method a listener names, or explains why it cannot be called.</summary>
-    public static MethodInfo? Resolve(Type type, string name, out string? error)
+    /// <param name="withArgument">Whether the listener authors an argument: of two overloads, the one that takes it.</param>
+    public static MethodInfo? Resolve(Type type, string name, bool withArgument, out string? error)
     {
-        var method = Methods.GetOrAdd((type, name), static key => FindMethod(key.Item1, key.Item2));
+        var method = Methods.GetOrAdd((type, name, withArgument), static key => FindMethod(key.Item1, key.Item2, key.Item3));
         error = method is null ? $"{type.Name} has no method '{name}' with no parameter or one bool, int, float or string parameter" : null;
         return method;
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static MethodInfo? FindMethod(Type type, string name, bool withArgument)
     {
+        MethodInfo? first = null;
         for (var t = type; t is not null; t = t.BaseType)
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (m.Name != name) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 0 || (ps.Length == 1 && IsArgumentType(ps[0].ParameterType))) return m;
+                if (ps.Length > 1 || (ps.Length == 1 && !IsArgumentType(ps[0].ParameterType))) continue;
+                if (ps.Length == 1 == withArgument) return m;
+                first ??= m;
             }
-        return null;
+        // A lone method answers either way: a bool parameter may go without its argument.
+        return first;
     }
 
     private static bool IsArgumentType(Type t) => t == typeof(bool) || t == typeof(int) || t == typeof(float) || t == typeof(string);
@@ -67,7 +72,7 @@ public sealed class AuthoredEvent : IRemappable
     private static void InvokeAuthored(EventListener l)
     {
         if (l.target is null || !l.target.IsAlive) return;
-        var method = Resolve(l.target.GetType(), l.method, out var error);
+        var method = Resolve(l.target.GetType(), l.method, l.argument is not null, out var error);
         if (method is null)
         {
             Report(new InvalidOperationException(error), $"event listener of {l.target}");

@@ -39,12 +39,17 @@ public sealed class GameHost : IDisposable
         // The warm-up takes a few seconds; it overlaps the window, texture and font set-up below.
         var warmup = CodeWarmup.Start(Log);
         _crash = CrashHandler.Install(DataFolder, Log, header);
-        Settings = SettingsStore.Open(DataFolder, Log);
-        Saves = new SaveStore(DataFolder, Log.Warning);
+        RemoveStaleTemporaries();
+        Settings = SettingsStore.Open(DataFolder, Log, Storage);
+        Saves = new SaveStore(DataFolder, Log.Warning, Storage);
         _backend = createBackend(options, Settings);
         _backend.Window.ModeChanged += mode => Settings.SetString(WindowModeKey, mode.ToString());
-        var services = createServices?.Invoke(new ServiceContext(options, DataFolder, Settings, Log)) ?? ServiceSet.Scripted();
-        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves) { Warmup = warmup, Services = services, AppVersion = options.Version };
+        var appState = new AppState();
+        var services = createServices?.Invoke(new ServiceContext(options, DataFolder, Settings, Log) { AppState = appState }) ?? ServiceSet.Scripted();
+        Engine = new Engine(_backend.Clock, null, Settings, Log, _backend.Audio, saves: Saves)
+        {
+            Warmup = warmup, Services = services, AppVersion = options.Version, AppState = appState,
+        };
         Engine.Scenes.BuildInBackground = !options.Headless;
         Engine.Drawing.UseRenderer(_backend.Renderer);
         Assets = new ContentAssets(options.ContentRoot, Engine.Audio);
@@ -55,14 +60,22 @@ public sealed class GameHost : IDisposable
             if (index < 0 || index >= sceneFiles.Count) throw new ArgumentOutOfRangeException(nameof(index), $"There is no scene {index}; the build has {sceneFiles.Count}.");
             return Content.LoadScene(sceneFiles[index], index);
         });
+        SaveNotice = new SaveFailureNotice(Storage, Engine.Time, Console.Error, options.AppName);
+        Engine.Ui.Immediate.Register(SaveNotice);
         _painter = new UiPainter(_backend.Renderer, LoadFont());
         UpdateScreen();
         if (options.Headless) warmup.Wait();
     }
 
-    /// <summary>The window mode remembered from the last run.</summary>
-    public static WindowMode RememberedMode(SettingsStore settings) =>
-        Enum.TryParse<WindowMode>(settings.GetString(WindowModeKey, nameof(WindowMode.Windowed)), out var mode) ? mode : WindowMode.Windowed;
+    /// <summary>The window mode remembered from the last run; anything but the exact name of a mode reads as windowed.</summary>
+    public static WindowMode RememberedMode(SettingsStore settings)
+    {
+        // Enum parsing would also take "7" or " Windowed", giving modes that do not exist.
+        var stored = settings.GetString(WindowModeKey, nameof(WindowMode.Windowed));
+        foreach (var mode in Enum.GetValues<WindowMode>())
+            if (string.Equals(mode.ToString(), stored, StringComparison.Ordinal)) return mode;
+        return WindowMode.Windowed;
+    }
 
     public HostOptions Options { get; }
     public string DataFolder { get; }
@@ -70,6 +83,10 @@ public sealed class GameHost : IDisposable
     public SettingsStore Settings { get; }
     /// <summary>The record files in <see cref="DataFolder"/>.</summary>
     public SaveStore Saves { get; }
+    /// <summary>Whether the settings and record files are being written.</summary>
+    public StorageHealth Storage { get; } = new();
+    /// <summary>Tells the player when progress stops being saved.</summary>
+    public SaveFailureNotice SaveNotice { get; }
     public Engine Engine { get; }
     public ContentAssets Assets { get; }
     public ContentLoader Content { get; }
@@ -84,12 +101,19 @@ public sealed class GameHost : IDisposable
     public double LastStepSeconds { get; private set; }
     public double LastDrawSeconds { get; private set; }
 
-    /// <summary>Runs one frame: input, the engine's step (skipped while in the background), drawing.</summary>
+    /// <summary>
+    /// Runs one frame: input, the services' overlay, the engine's step (skipped while in the background or while the
+    /// overlay covers the screen), drawing.
+    /// </summary>
     public void RunFrame()
     {
         _backend.PollInput(Engine.Input);
         InputHook?.Invoke(Engine.Input);
-        var background = _backend.Window.IsMinimized;
+        var overlay = Engine.Services.Overlay;
+        // Under a covering overlay the game's clock stands still: the real time of the frame is the overlay's alone.
+        var overlaySeconds = overlay.CoversScreen ? (float)_backend.Clock.ElapsedSinceLastFrame() : Engine.Time.UnscaledDeltaTime;
+        overlay.Update(Engine.Input, overlaySeconds, Engine.Drawing.UiScale);
+        var background = _backend.Window.IsMinimized || overlay.CoversScreen;
         Engine.AppState.Set(background);
         Engine.Audio.Device.Paused = background;
         UpdateScreen();
@@ -100,7 +124,7 @@ public sealed class GameHost : IDisposable
             LastStepSeconds = _frameWatch.Elapsed.TotalSeconds;
         }
         _frameWatch.Restart();
-        Engine.Drawing.DrawFrame(_backend.Renderer, _painter);
+        Engine.Drawing.DrawFrame(_backend.Renderer, _painter, overlay);
         LastDrawSeconds = _frameWatch.Elapsed.TotalSeconds;
         FramesRun++;
     }
@@ -125,6 +149,13 @@ public sealed class GameHost : IDisposable
             if (last) break;
         }
         return 0;
+    }
+
+    // A process killed mid-write leaves its temporary file; without this they pile up, one per kill.
+    private void RemoveStaleTemporaries()
+    {
+        var removed = AtomicFile.RemoveStaleTemporaries(DataFolder, DateTime.UtcNow - AtomicFile.StaleTemporaryAge);
+        if (removed > 0) Log.Info("removed " + removed + " temporary files left by unfinished writes in " + DataFolder);
     }
 
     private void UpdateScreen()

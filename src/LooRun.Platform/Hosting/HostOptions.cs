@@ -23,4 +23,8 @@ public sealed record HostOptions
     public string? InputScript { get; init; }
     /// <summary>Runs the frame loop as fast as it can and reports the frame rate.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Where the remote configuration is fetched from (http, https or file); overrides the variable and the setting.</summary>
+    public string? RemoteConfigAddress { get; init; }
+    /// <summary>Turns ads off: every ad load fails with no-fill.</summary>
+    public bool NoAds { get; init; }
 }

@@ -57,6 +57,14 @@ public sealed class InputState
         PointerUp = true;
     }
 
+    /// <summary>Takes this frame's press away from the game, as if the pointer had not gone down; its release is then ignored too.</summary>
+    public void WithholdPointer()
+    {
+        PointerDown = false;
+        PointerUp = false;
+        _pressed = false;
+    }
+
     public void FeedKey(Key key) => _keys |= Bit(key);
 
     private static uint Bit(Key key) => 1u << (int)key;

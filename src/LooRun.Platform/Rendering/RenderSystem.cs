@@ -1,5 +1,6 @@
 using LooRun.Platform.Core;
 using LooRun.Platform.Rendering.Backend;
+using LooRun.Platform.Services;
 using LooRun.Platform.UI;
 
 namespace LooRun.Platform.Rendering;
@@ -49,8 +50,8 @@ public sealed class RenderSystem
 
     internal void Unregister(WorldRenderer r) => _renderers.Remove(r);
 
-    /// <summary>Draws one whole frame: sky, world, overlay.</summary>
-    public void DrawFrame(IRenderer renderer, UiPainter painter)
+    /// <summary>Draws one whole frame: sky, world, overlay, then what the services show over the game.</summary>
+    public void DrawFrame(IRenderer renderer, UiPainter painter, IServiceOverlay? servicesOverlay = null)
     {
         var camera = MainCamera;
         renderer.BeginFrame(camera?.skyBottom ?? Color.Black);
@@ -71,6 +72,7 @@ public sealed class RenderSystem
         }
         renderer.BeginOverlay(UiScale);
         _engine.Ui.Draw(painter);
+        servicesOverlay?.Draw(renderer, painter);
         renderer.EndOverlay();
         renderer.EndFrame();
     }

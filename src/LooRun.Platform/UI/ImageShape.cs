@@ -6,4 +6,6 @@ public enum ImageShape
     Rectangle,
     RoundedRectangle,
     Ellipse,
+    /// <summary>A five-pointed star, point up, filling the shorter side.</summary>
+    Star,
 }

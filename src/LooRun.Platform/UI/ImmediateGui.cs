@@ -26,6 +26,9 @@ public sealed class ImmediateGui
 
     public void Unregister(IImmediateGuiHandler handler) => _handlers.Remove(handler);
 
+    /// <summary>The picture every default-style button drawn after it is set shows in all its states; none draws the flat rounded box.</summary>
+    public Sprite? ButtonBackground { get; set; }
+
     /// <summary>A button at <paramref name="rect"/> (canvas units); true in the input pass of the frame it is clicked.</summary>
     public bool Button(UiRect rect, string text, Color fill, Color textColor, float textSize = 44)
     {
@@ -33,7 +36,9 @@ public sealed class ImmediateGui
         {
             var painter = _painter!;
             var held = _pressHeld && rect.Contains(_pressedAt) && rect.Contains(_pointer);
-            painter.Fill(ImageShape.RoundedRectangle, rect, MathF.Min(rect.Width, rect.Height) / 2, Matrix3x2.Identity, held ? fill * new Color(0.85f, 0.85f, 0.85f) : fill);
+            var shade = held ? new Color(0.85f, 0.85f, 0.85f) : Color.White;
+            if (ButtonBackground is { } background) painter.DrawSprite(background, rect, Matrix3x2.Identity, shade);
+            else painter.Fill(ImageShape.RoundedRectangle, rect, MathF.Min(rect.Width, rect.Height) / 2, Matrix3x2.Identity, fill * shade);
             var size = painter.MeasureText(text, textSize);
             painter.DrawText(text, rect.Center - size / 2, textSize, textColor);
             return false;
@@ -48,6 +53,17 @@ public sealed class ImmediateGui
         if (sprite is not null) _painter!.DrawSprite(sprite, rect, Matrix3x2.Identity, fill);
         else _painter!.Fill(ImageShape.RoundedRectangle, rect, 24, Matrix3x2.Identity, fill);
     }
+
+    /// <summary>A line of text centred in <paramref name="rect"/>, with no input.</summary>
+    public void Label(UiRect rect, string text, Color color, float textSize = 36)
+    {
+        if (!_drawing) return;
+        var size = _painter!.MeasureText(text, textSize);
+        _painter.DrawText(text, rect.Center - size / 2, textSize, color);
+    }
+
+    /// <summary>Whether <paramref name="rect"/> was clicked this frame (true in the input pass), drawing nothing.</summary>
+    public bool Clicked(UiRect rect) => !_drawing && _released && rect.Contains(_pressedAt) && rect.Contains(_pointer);
 
     internal void RunInput(Input.InputState input, Vector2 canvasPointer, Action<Exception, string> report)
     {

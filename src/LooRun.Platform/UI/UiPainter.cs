@@ -25,6 +25,15 @@ public sealed class UiPainter
     public void Fill(ImageShape shape, UiRect rect, float radius, in Matrix3x2 m, Color color)
     {
         if (color.A <= 0) return;
+        if (shape == ImageShape.Star)
+        {
+            // Not convex: fanned from its centre rather than from its first point.
+            _points[0] = Vector2.Transform(rect.Center, m);
+            var n = StarOutline(rect, m, 1);
+            _points[n + 1] = _points[1];
+            FillFan(n + 2, color);
+            return;
+        }
         FillFan(Outline(shape, rect, radius, m), color);
     }
 
@@ -87,6 +96,21 @@ public sealed class UiPainter
         Renderer.FillTriangles(_points.AsSpan(0, n), _indices.AsSpan(0, count), color);
     }
 
+    // Ten corners from the top point clockwise, alternating outer and inner, written from _points[start].
+    private int StarOutline(UiRect r, in Matrix3x2 m, int start)
+    {
+        const int corners = 10;
+        var outer = MathF.Min(r.Width, r.Height) / 2;
+        var c = r.Center;
+        for (var i = 0; i < corners; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var radius = i % 2 == 0 ? outer : outer * 0.45f;
+            _points[start + i] = Vector2.Transform(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, m);
+        }
+        return corners;
+    }
+
     private int Outline(ImageShape shape, UiRect r, float radius, in Matrix3x2 m)
     {
         switch (shape)
@@ -101,6 +125,8 @@ public sealed class UiPainter
                 }
                 return EllipseSegments;
             }
+            case ImageShape.Star:
+                return StarOutline(r, m, 0);
             case ImageShape.RoundedRectangle when radius > 0:
             {
                 radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);

@@ -26,6 +26,7 @@ public sealed class GamePlay : Singleton<GamePlay>
     public AudioClip[] bgClips = Array.Empty<AudioClip>();
     public Transform? victoryCamera;
     public LevelHud? hud;
+    public RateGame? rateGameUI;
     public Cutter? cutter;
     public GameObject? mainUI;
     public GameObject? gamePlayUI;
@@ -140,7 +141,11 @@ public sealed class GamePlay : Singleton<GamePlay>
         timeCounter = currentLevel.maxTime;
         hud?.ResetClock(currentLevel.maxTime);
         gamePlayUI?.SetActive(true);
-        if (!replayed && !justLost) popupTheme?.StartALevel();
+        if (!replayed && !justLost)
+        {
+            popupTheme?.StartALevel();
+            rateGameUI?.CheckRate();
+        }
     }
 
     /// <summary>
@@ -181,9 +186,9 @@ public sealed class GamePlay : Singleton<GamePlay>
         if (PlayAllLevel == 0)
         {
             var key = "level_fail_" + record.currentLevelId.ToString(CultureInfo.InvariantCulture);
-            var n = Engine.Settings.GetInt(key, 0);
-            KorvaBridge.instance?.LogLevelFailWithParameter(record.currentLevelId + 1, n + 1);
-            Engine.Settings.SetInt(key, n + 1);
+            var n = SaturatingCount.Add(Engine.Settings.GetInt(key, 0), 1);
+            KorvaBridge.instance?.LogLevelFailWithParameter(record.currentLevelId + 1, n);
+            Engine.Settings.SetInt(key, n);
         }
         justLost = true;
         isPlaying = false;
@@ -215,6 +220,8 @@ public sealed class GamePlay : Singleton<GamePlay>
         victoryUI?.SetActive(true);
         gamePlayUI?.SetActive(false);
         victoryPS?.Play();
+        // A won level is the play that earns the rate popup its chance to open.
+        rateGameUI?.UpdatePlayCount();
         KorvaBridge.instance?.ShowInterstitial("Win", null, false);
         SoundManager.instance?.PlaySfx(victoryClip, 0, 0.8f);
     }

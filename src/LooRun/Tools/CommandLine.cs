@@ -19,7 +19,16 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun play-level N [options]    play level N straight away (the record keeps its place)
                LooRun play-attempts [options]   play attempts read from standard input, one a line
                                                 (the workers of the tolerance check)
+               LooRun analytics [--csv] [--data-dir DIR]
+                                                per level: starts, retries, wins, losses, win rate, median
+                                                time to win; paid ad impressions and revenue per format
+                                                and placement (from the local event store)
+               LooRun record-events [--data-dir DIR]
+                                                write numbered events into the event store until
+                                                stopped (checks the store on this machine)
                LooRun startup-probe [options]   time the first frame, the main menu and the first stroke
+               LooRun notify-due [--data-dir DIR]
+                                                show the reminders that are due (for the desktop's scheduler)
         options:
           --data-dir DIR     keep saves, settings and logs in DIR
           --log              keep the log on (it is switched off at start)
@@ -29,12 +38,15 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --input FILE       replay scripted pointer and key events
           --uncapped         do not cap the frame rate; print frames per second
           --content DIR      read content from DIR
+          --remote-config URL  fetch the remote configuration from URL (http, https or file:)
+          --no-ads           serve no ads (every ad load finds none)
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
           --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
           --jobs N           (with --tolerance) games played side by side (default: one per core)
+          --csv              (analytics) print comma-separated values
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "notify-due", "analytics", "record-events" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -56,10 +68,13 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--frames": options = options with { Frames = Count(a, Value(), "frames") }; break;
                 case "--input": options = options with { InputScript = Value() }; break;
                 case "--uncapped": options = options with { Uncapped = true }; break;
+                case "--no-ads": options = options with { NoAds = true }; break;
                 case "--content": options = options with { ContentRoot = Path.GetFullPath(Value()) }; break;
+                case "--remote-config": options = options with { RemoteConfigAddress = Value() }; break;
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
                 case "--levels": tools = tools with { Levels = LevelSelection.Parse(Value()) }; break;
                 case "--jobs": tools = tools with { Jobs = Count(a, Value(), "games") }; break;
+                case "--csv": tools = tools with { Csv = true }; break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"Unknown option {a}.");
                     if (i == 0 && Verbs.Contains(a)) verb = a;
@@ -72,6 +87,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
         if (tools.Tolerance && verb != "verify-levels") throw new CommandLineException("--tolerance belongs to verify-levels.");
         if ((tools.Levels is not null || tools.Jobs is not null) && !tools.Tolerance)
             throw new CommandLineException("--levels and --jobs go with verify-levels --tolerance.");
+        if (tools.Csv && verb != "analytics") throw new CommandLineException("--csv belongs to analytics.");
         return new CommandLine(verb, arguments, options, tools);
     }
 

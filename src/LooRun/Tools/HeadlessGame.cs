@@ -3,6 +3,7 @@ using LooRun.Core;
 using LooRun.Platform.Core;
 using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
+using LooRun.Platform.Services;
 using LooRun.Platform.UI;
 
 namespace LooRun.Tools;
@@ -40,10 +41,12 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
 
     /// <summary>Starts the game with its data in <paramref name="dataDir"/> and steps until the main menu shows.</summary>
     /// <param name="windowed">Draws into a real window instead (for contact sheets); stepping stays the same.</param>
-    public static HeadlessGame Start(string dataDir, string? contentRoot = null, bool windowed = false)
+    /// <param name="services">The outside services; scripted ones when none are given.</param>
+    public static HeadlessGame Start(string dataDir, string? contentRoot = null, bool windowed = false,
+        Func<ServiceContext, ServiceSet>? services = null)
     {
-        var game = Open(dataDir, contentRoot, windowed, scene: 0);
-        if (!game.StepUntil(() => game.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
+        var game = Open(dataDir, contentRoot, windowed, scene: 0, services);
+        if (!game.StepUntil(() => MainMenu.IsReady(game.Engine), 60 * 30))
         {
             game.Dispose();
             throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + game.Host.DataFolder);
@@ -51,18 +54,20 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
         return game;
     }
 
-    /// <summary>Loads level <paramref name="levelId"/> as the tools play it: a toilet offer the load brings up is declined, as by a player who only plays.</summary>
+    /// <summary>Loads level <paramref name="levelId"/> as the tools play it: a toilet offer or rate popup the load brings up is declined, as by a player who only plays.</summary>
     public void LoadLevel(int levelId)
     {
         var play = GamePlay;
         play.loadLevel(levelId);
         if (play.popupTheme is { GameObject.ActiveSelf: true } offer) offer._NoThanks();
+        if (play.rateGameUI is { GameObject.ActiveSelf: true } rate) rate._Close();
     }
 
     /// <summary>Runs one scene of the build on its own (the showcase, the joystick), built at once; no frame has run yet.</summary>
     public static HeadlessGame StartScene(string dataDir, int scene, string? contentRoot = null) => Open(dataDir, contentRoot, windowed: false, scene);
 
-    private static HeadlessGame Open(string dataDir, string? contentRoot, bool windowed, int scene)
+    private static HeadlessGame Open(string dataDir, string? contentRoot, bool windowed, int scene,
+        Func<ServiceContext, ServiceSet>? services = null)
     {
         var options = new HostOptions
         {
@@ -73,7 +78,7 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
             Uncapped = windowed,
         };
         // A windowed host builds scenes in the background; stepping must not depend on how long that takes.
-        return new HeadlessGame(LooRunApp.Launch(options, scene, buildInBackground: false));
+        return new HeadlessGame(LooRunApp.Launch(options, scene, buildInBackground: false, services ?? (_ => ServiceSet.Scripted())));
     }
 
     public override void Step(Action<InputState>? input = null)

@@ -1,35 +1,56 @@
-using LooRun.Platform.Events;
+using LooRun.Platform.Services.Ads;
 using LooRun.Services;
 using LooRun.Tools;
 
 namespace LooRun.Tests.Game.Fixtures;
 
-/// <summary>A rewarded ad the test ends by hand: each request waits until <see cref="Complete"/> or <see cref="Refuse"/>.</summary>
+/// <summary>
+/// Rewarded ads the test ends by hand, served through the game's own ad manager by the scripted SDK: every load fills,
+/// and each ad shown waits until <see cref="Complete"/> or <see cref="Refuse"/>, which then let the game handle it.
+/// </summary>
 public sealed class ScriptedRewardedAds
 {
-    private readonly List<(string Placement, AuthoredEvent? OnCompleted, AuthoredEvent? OnFailed)> _pending = new();
+    private readonly HeadlessGame _game;
+    private readonly ScriptedAdMediation _sdk;
+    private int _ended;
 
     public ScriptedRewardedAds(HeadlessGame game)
     {
-        var bridge = game.Engine.Singleton<KorvaBridge>() ?? throw new InvalidOperationException("The game has no KorvaBridge.");
-        bridge.rewardedAds = (placement, completed, failed) => _pending.Add((placement, completed, failed));
+        _game = game;
+        _sdk = game.Engine.Services.Ads as ScriptedAdMediation ?? throw new InvalidOperationException("The game does not run on scripted ads.");
+        _sdk.Answer = ScriptedAnswer.Fill;
+        var max = game.Engine.Singleton<MaxManager>() ?? throw new InvalidOperationException("The game has no ad manager.");
+        game.Engine.MakeCurrent();
+        max.LoadRewardedAd();
+        game.Step();
     }
 
-    /// <summary>The placements of the requests not ended yet, oldest first.</summary>
-    public IReadOnlyList<string> Pending => _pending.Select(p => p.Placement).ToList();
+    /// <summary>The placements of the ads shown and not ended yet, oldest first.</summary>
+    public IReadOnlyList<string> Pending =>
+        _sdk.Calls.Where(c => c.StartsWith("ShowREWARDED ", StringComparison.Ordinal)).Skip(_ended).Select(c => c.Split(' ')[2]).ToList();
 
-    /// <summary>Earns the reward of the oldest request; it must be for <paramref name="placement"/>.</summary>
-    public void Complete(string placement) => Take(placement).OnCompleted?.Invoke();
-
-    /// <summary>Ends the oldest request without a reward (skipped or failed).</summary>
-    public void Refuse(string placement) => Take(placement).OnFailed?.Invoke();
-
-    private (string Placement, AuthoredEvent? OnCompleted, AuthoredEvent? OnFailed) Take(string placement)
+    /// <summary>The oldest ad, which must be for <paramref name="placement"/>, pays out and closes; the game handles both.</summary>
+    public void Complete(string placement)
     {
-        if (_pending.Count == 0) throw new InvalidOperationException($"No rewarded ad was asked for (expected one for \"{placement}\").");
-        var request = _pending[0];
-        if (request.Placement != placement) throw new InvalidOperationException($"The rewarded ad asked for is \"{request.Placement}\", not \"{placement}\".");
-        _pending.RemoveAt(0);
-        return request;
+        Take(placement);
+        _sdk.EarnReward();
+        _sdk.CloseRewarded();
+        _game.Step();
+    }
+
+    /// <summary>The oldest ad closes without a reward.</summary>
+    public void Refuse(string placement)
+    {
+        Take(placement);
+        _sdk.CloseRewarded();
+        _game.Step();
+    }
+
+    private void Take(string placement)
+    {
+        var pending = Pending;
+        if (pending.Count == 0) throw new InvalidOperationException($"No rewarded ad was shown (expected one for \"{placement}\").");
+        if (pending[0] != placement) throw new InvalidOperationException($"The rewarded ad shown is for \"{pending[0]}\", not \"{placement}\".");
+        _ended++;
     }
 }

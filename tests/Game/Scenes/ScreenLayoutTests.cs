@@ -14,7 +14,7 @@ public class ScreenLayoutTests
 {
     private const float Margin = 20;
 
-    public enum Screen { Menu, Lose, Victory }
+    public enum Screen { Menu, Lose, Victory, Playing }
 
     [Theory]
     [InlineData(Screen.Menu, "Hero/Man", "Title", "Subtitle", "LevelText", "PlayButton", "ShopButton")]
@@ -77,11 +77,32 @@ public class ScreenLayoutTests
         Assert.True(gamePlay.hud.playingText.IsActiveAndEnabled);
     }
 
+    [Theory]
+    [InlineData(Screen.Menu)]
+    [InlineData(Screen.Lose)]
+    [InlineData(Screen.Victory)]
+    [InlineData(Screen.Playing)]
+    public void No_control_lies_under_the_banner_strip(Screen screen)
+    {
+        using var f = new GameFixture();
+        var game = f.Game;
+        var root = Open(game, screen);
+        var strip = Canvas.ReferenceHeight - game.Engine.Singleton<LooRun.Services.KorvaBridge>()!.GetBannerHeightInPixels();
+        var buttons = root.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+        {
+            var box = b.GetComponent<RectTransform>()!.CanvasRect;
+            Assert.True(box.Bottom <= strip, $"{b.GameObject.Path} {box} reaches into the banner below {strip}");
+        }
+    }
+
     private static GameObject Open(HeadlessGame game, Screen screen)
     {
         var gamePlay = game.GamePlay;
         if (screen == Screen.Menu) return gamePlay.mainUI!;
         gamePlay.loadLevel(0);
+        if (screen == Screen.Playing) return gamePlay.gamePlayUI!;
         if (screen == Screen.Lose)
         {
             game.LoseByClock();

@@ -44,7 +44,7 @@ public class StrokeTests
         Assert.False(gamePlay.usedHint);
 
         // The same stroke pressed just above the button does cut: it is the press that was refused.
-        var aboveButton = game.WorldToScreen(new Vector2(0, -7));
+        var aboveButton = game.Engine.Ui.ToScreen(hint.GetComponent<RectTransform>()!.CanvasCenter - new Vector2(0, 120));
         Assert.True(game.Engine.Ui.Raycast(game.Engine.Ui.ToCanvas(aboveButton)) is null);
         Assert.True(StrokeShowingLine(game, aboveButton, overBridge));
         Assert.Equal(2, gamePlay.cutter.cutRemain);

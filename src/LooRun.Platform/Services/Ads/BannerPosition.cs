@@ -1,0 +1,7 @@
+namespace LooRun.Platform.Services.Ads;
+
+public enum BannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}

@@ -1,0 +1,9 @@
+namespace LooRun.Platform.Services.Ads.House;
+
+public enum HouseAdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}

@@ -1,0 +1,7 @@
+namespace LooRun.Platform.Services.Ads;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    Landscape,
+}

@@ -1,0 +1,9 @@
+namespace LooRun.Platform.Services.Notifications;
+
+/// <summary>How insistently a channel's notifications are shown.</summary>
+public enum NotificationImportance
+{
+    Low,
+    Default,
+    High,
+}
