@@ -63,6 +63,7 @@ public class SoundHeardTests
         float[] samples;
         using (var recording = SoundSink.Record(recordingPath))
         {
+            start.Environment[recording.Environment.Key] = recording.Environment.Value;
             using var process = Process.Start(start)!;
             var stderr = process.StandardError.ReadToEndAsync();
             var stdout = process.StandardOutput.ReadToEndAsync();

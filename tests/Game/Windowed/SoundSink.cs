@@ -22,7 +22,10 @@ internal static class SoundSink
         return Run("parec", "--version") is null ? "parec is not installed (pulseaudio-utils)" : null;
     }
 
-    /// <summary>Records the sink's monitor, mono 16-bit at <see cref="Rate"/>, until disposed.</summary>
+    /// <summary>
+    /// Records a null sink of its own, mono 16-bit at <see cref="Rate"/>, until disposed: a game started with
+    /// <see cref="Recording.Environment"/> plays into it alone, so nothing else on the machine is heard.
+    /// </summary>
     public static Recording Record(string path) => new(path);
 
     private static string? Run(string file, params string[] args)
@@ -46,15 +49,22 @@ internal static class SoundSink
     {
         private readonly Process _parec;
         private readonly string _path;
+        private readonly string _sink = Name + "-" + Guid.NewGuid().ToString("N")[..8];
+        private readonly string? _module;
 
         public Recording(string path)
         {
             _path = path;
+            _module = Run("pactl", "load-module", "module-null-sink", "sink_name=" + _sink, "rate=44100")?.Trim()
+                ?? throw new InvalidOperationException("pactl could not load a null sink for the recording");
             var start = new ProcessStartInfo("parec") { RedirectStandardError = true };
-            foreach (var a in new[] { "-d", Name + ".monitor", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20", path })
+            foreach (var a in new[] { "-d", _sink + ".monitor", "--format=s16le", $"--rate={Rate}", "--channels=1", "--latency-msec=20", path })
                 start.ArgumentList.Add(a);
             _parec = Process.Start(start)!;
         }
+
+        /// <summary>The variable that sends a process's sound into this recording's sink.</summary>
+        public KeyValuePair<string, string> Environment => new("PULSE_SINK", _sink);
 
         /// <summary>Ends the recording and returns its samples, −1..1.</summary>
         public float[] Stop()
@@ -68,11 +78,14 @@ internal static class SoundSink
 
         public void Dispose()
         {
-            if (_parec.HasExited) return;
-            // Asked to end, parec writes out what it holds; killed outright it would lose the last seconds.
-            Run("kill", "-TERM", _parec.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (!_parec.WaitForExit(5000)) _parec.Kill();
-            _parec.WaitForExit();
+            if (!_parec.HasExited)
+            {
+                // Asked to end, parec writes out what it holds; killed outright it would lose the last seconds.
+                Run("kill", "-TERM", _parec.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                if (!_parec.WaitForExit(5000)) _parec.Kill();
+                _parec.WaitForExit();
+            }
+            if (_module is not null) Run("pactl", "unload-module", _module);
         }
     }
 }
