@@ -79,6 +79,7 @@ public static class LooRunApp
             Ads = new HouseAdMediation(ads, events),
             AppOpenAds = new HouseAppOpenAds(ads, context.AppState),
             Overlay = ads.Layer,
+            Vibrator = new GamepadRumble(),
         };
     }
 

@@ -163,6 +163,7 @@ public sealed class GameHost : IDisposable
     {
         var size = _backend.Window.ScreenSize;
         Engine.Screen.SetSize((int)size.X, (int)size.Y);
+        Engine.Screen.SetDpi(_backend.Window.Dpi);
         _backend.Window.TargetFps = Options.Uncapped ? 0 : Engine.Time.TargetFrameRate;
     }
 

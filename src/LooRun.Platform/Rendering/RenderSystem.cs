@@ -60,7 +60,7 @@ public sealed class RenderSystem
             renderer.BeginOverlay(UiScale);
             renderer.FillVerticalGradient(new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight), camera.skyTop, camera.skyBottom);
             renderer.EndOverlay();
-            renderer.BeginWorld(camera.View);
+            renderer.BeginWorld(camera.DrawnView);
             SortRenderers();
             for (var i = 0; i < _renderers.Count; i++)
             {

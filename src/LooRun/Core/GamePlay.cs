@@ -7,6 +7,7 @@ using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
 using LooRun.Platform.Rendering;
 using LooRun.Presentation;
+using LooRun.Presentation.Feedback;
 using LooRun.Services;
 using LooRun.Store;
 
@@ -38,6 +39,8 @@ public sealed class GamePlay : Singleton<GamePlay>
     public ShopUI? shopUI;
     public PopupTheme? popupTheme;
     public ParticleBurst? victoryPS;
+    /// <summary>The main camera's moves: reset for each level, onto the goal on victory.</summary>
+    public CameraRig? cameraRig;
     /// <summary>The level templates; a template that failed to load is null, and only its own level is lost.</summary>
     [LoadsApart] public Level?[] levelPrefabs = Array.Empty<Level?>();
 
@@ -120,6 +123,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         Engine.Log.Info(templateIndex + " va " + levelId);
 
         RemoveCurrentLevel();
+        cameraRig?.Rest();
         // The level plays the same whatever was played before it: a new physics world, and fixed steps counted from here.
         Engine.RestartPhysics();
         usedHint = false;
@@ -211,6 +215,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         isPlaying = false;
         canCut = false;
         currentLevel?.player?.Cry();
+        loseUI?.ShowReason(LoseUI.Reason(die, timeCounter <= 0));
         loseUI?.Open(levelId == record.currentLevelId, record.currentSkin);
         gamePlayUI?.SetActive(false);
         KorvaBridge.instance?.ShowInterstitial("Lose", null, false);
@@ -233,7 +238,12 @@ public sealed class GamePlay : Singleton<GamePlay>
         canCut = false;
         currentLevel?.player?.VeDich();
         if (victoryCamera is not null && currentLevel?.target is { } target)
+        {
             victoryCamera.Position = target.Transform.Position + new Vector2(-1, 0.5f);
+            // The camera frames the seated character and the confetti bursts from the toilet before the card covers them.
+            cameraRig?.FrameVictory(victoryCamera.Position);
+            if (victoryPS is not null) victoryPS.Transform.Position = target.Transform.Position + new Vector2(0, 0.5f);
+        }
         victoryUI?.SetActive(true);
         gamePlayUI?.SetActive(false);
         victoryPS?.Play();
@@ -259,6 +269,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         isPlaying = false;
         canCut = false;
         RemoveCurrentLevel();
+        cameraRig?.Rest();
         hetLevelUI?.SetActive(false);
         brokenLevelUI?.GameObject.SetActive(false);
         mainUI?.SetActive(true);
