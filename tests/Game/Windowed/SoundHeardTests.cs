@@ -34,8 +34,9 @@ public class SoundHeardTests
 
         var onset = Array.FindIndex(rms, r => r > Floor);
         Assert.True(onset >= 0, $"nothing was heard (loudest window {rms.Max():0.#####}); the game said: {_output}");
-        // The cut cannot come before its frame: at most 60 frames a second, after the window opened.
-        Assert.True(onset * 0.05 >= CutFrame / 60.0 - 0.5, $"sound at {onset * 0.05:0.00} s, before the cut could have been made");
+        // Frames before the loading scene sets its 60 fps cap may run faster, so the cut's frame gives no exact time;
+        // but nothing may sound through the loading sequence, the menu and the level's first seconds.
+        Assert.True(onset * 0.05 >= 12, $"sound at {onset * 0.05:0.00} s, before the cut could have been made");
         var afterCut = rms.Skip(onset).Take(8).Max();
         Assert.True(afterCut > 0.01f, $"the cut peaked at only {afterCut:0.#####} RMS");
     }
