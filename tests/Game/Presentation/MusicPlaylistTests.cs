@@ -104,7 +104,9 @@ public class MusicPlaylistTests
 
         rig.Scene.StepUntil(() => source.clip != firstClip, 200);
 
-        Assert.Equal(2f, rig.Engine.Time.GameTime - started, 0.05f);
+        // Each draw of the clip already playing costs a frame before the next track starts; twenty in a row has a
+        // chance of one in a million.
+        Assert.InRange(rig.Engine.Time.GameTime - started, 2f - 0.025f, 2f + 20 * 0.02f);
         Assert.True(source.volume < 2 * FadeStep, $"the new track started at {source.volume}");
         Assert.Same(source, rig.Manager.MusicSource);
     }
