@@ -13,7 +13,7 @@ internal sealed class LevelTemplateScene
     {
         Engine = new Engine(new ManualClock(1.0 / 60.0), (e, where) => throw new InvalidOperationException(where, e));
         Registry = LooRunApp.CreateRegistry();
-        Assets = new ContentAssets(ContentFolder.Root, Engine.Audio);
+        Assets = new ContentAssets(new ContentFiles(ContentFolder.Root), Engine.Audio);
     }
 
     public Engine Engine { get; }

@@ -77,9 +77,10 @@ public static class LooRunApp
             Links = links,
             Review = new DesktopInAppReview(context.Log),
             Pictures = HttpPictureSource.Create(context),
-            Ads = new HouseAdMediation(ads),
+            Ads = new HouseAdMediation(ads, events),
             AppOpenAds = new HouseAppOpenAds(ads, context.AppState),
             Overlay = ads.Layer,
+            Vibrator = new GamepadRumble(),
         };
     }
 

@@ -1,4 +1,5 @@
 using LooRun.Platform.Hosting;
+using LooRun.Platform.Storage;
 using LooRun.Tools;
 using LooRun.Tools.Tolerance;
 
@@ -20,6 +21,7 @@ public static class Program
                 "joystick" => Play(command.Options, LooRunApp.JoystickScene),
                 "render-levels" => LevelRenderer.Run(command, Console.Out),
                 "play-level" => LevelPlayer.Run(command),
+                "soak" => SoakRun.Run(command, Console.Out),
                 "startup-probe" => StartupProbe.Run(command, Console.Out),
                 "analytics" => AnalyticsCommand.Run(command, Console.Out, Console.Error),
                 "record-events" => RecordEventsCommand.Run(command, Console.Out),
@@ -32,6 +34,12 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        catch (DataFolderException e)
+        {
+            // Like a bad argument: the player's setup to fix, not a crash to report.
+            Console.Error.WriteLine(LooRunApp.Name + ": " + e.Message);
             return 2;
         }
     }

@@ -12,10 +12,12 @@ public sealed class AudioSource : Behaviour
     [Authored] public bool playOnAwake { get; set; }
 
     private IAudioVoice? _voice;
-    private DelayedCall? _pending;
+    // Game time of a delayed start, NaN when none is pending; kept here rather than as a delayed call so that
+    // effects started with a delay allocate nothing.
+    private double _startAt = double.NaN;
 
     /// <summary>True while sounding, and while a delayed start is pending.</summary>
-    public bool IsPlaying => _pending is { IsPending: true } || (_voice?.IsPlaying ?? false);
+    public bool IsPlaying => !double.IsNaN(_startAt) || (_voice?.IsPlaying ?? false);
 
     /// <summary>Playback position in seconds.</summary>
     public float PlaybackTime
@@ -31,8 +33,7 @@ public sealed class AudioSource : Behaviour
 
     public void Play()
     {
-        _pending?.Cancel();
-        _pending = null;
+        _startAt = double.NaN;
         if (clip is null) return;
         var voice = _voice ??= Engine.Audio.Device.CreateVoice();
         voice.Stop();
@@ -45,24 +46,23 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts playing after <paramref name="delay"/> seconds of game time.</summary>
     public void PlayDelayed(float delay)
     {
-        _pending?.Cancel();
         if (delay <= 0)
         {
             Play();
             return;
         }
-        _pending = Invoke(Play, delay);
+        _startAt = Time.GameTimeAsDouble + delay;
     }
 
     public void Stop()
     {
-        _pending?.Cancel();
-        _pending = null;
+        _startAt = double.NaN;
         _voice?.Stop();
     }
 
     protected internal override void LateUpdate()
     {
+        if (Time.GameTimeAsDouble >= _startAt - 1e-6) Play();
         if (_voice is null) return;
         // Volume and loop may change while playing.
         _voice.Volume = volume;

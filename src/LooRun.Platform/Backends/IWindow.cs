@@ -23,6 +23,9 @@ public interface IWindow
 
     WindowMode Mode { get; }
 
+    /// <summary>Pixel density of the screen the window is on, dots per inch.</summary>
+    float Dpi { get; }
+
     /// <summary>Raised after the mode changed, by <see cref="ToggleFullscreen"/> or the F11 / Alt+Enter keys, so the choice can be remembered.</summary>
     event Action<WindowMode>? ModeChanged;
 

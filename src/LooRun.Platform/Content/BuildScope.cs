@@ -50,9 +50,10 @@ internal sealed class BuildScope
     public object LoadAsset(ValueShape shape, string path, string objectPath, FieldTrail field)
     {
         var loader = _build.Loader;
+        // Every authored asset path is checked here, whatever reads the file afterwards.
+        if (!loader.TryNormalize(path, out var key, out var problem)) throw Error(objectPath, field, problem);
         if (shape.Kind == ValueKind.SceneObject)
         {
-            if (!loader.TryNormalize(path, out var key, out var problem)) throw Error(objectPath, field, problem);
             if (Chain.Contains(key)) throw Error(objectPath, field, $"templates refer to each other in a loop: {Chain.Describe(key)}");
             if (!loader.Exists(key)) throw Error(objectPath, field, $"no template file '{key}'");
             var root = loader.LoadTemplate(key, Chain);
@@ -61,7 +62,7 @@ internal sealed class BuildScope
         }
         if (loader.Assets is not { } assets) throw Error(objectPath, field, $"no asset resolver is set to load '{path}'");
         object? asset;
-        try { asset = assets.Resolve(shape.Type, path, new AssetContext(loader, File, objectPath, field.ToString())); }
+        try { asset = assets.Resolve(shape.Type, key, new AssetContext(loader, File, objectPath, field.ToString())); }
         catch (ContentException) { throw; }
         catch (Exception e) { throw Error(objectPath, field, $"asset '{path}' could not be loaded: {e.Message}", e); }
         if (asset is null) throw Error(objectPath, field, $"no asset '{path}' for {shape.Name}");

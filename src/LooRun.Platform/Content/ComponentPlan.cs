@@ -102,8 +102,27 @@ internal sealed class ComponentPlan
         {
             if (!shape.TryGet(f.Name, out var member)) throw f.Scope.Error(f.ObjectPath, f.Field, shape.Explain(f.Name));
             var source = SameAs(f, out var from) ? Source(f, from, member, siblings) : f;
-            member.SetValue(component, source.Scope.Values.Read(source.Value, member.Value, Slot.Member(component, member), source.ObjectPath, source.Field));
+            var values = source.Scope.Values;
+            var value = member.LoadsApart
+                ? values.ReadApart(source.Value, member.Value, source.ObjectPath, source.Field)
+                : values.Read(source.Value, member.Value, Slot.Member(component, member), source.ObjectPath, source.Field);
+            try { member.SetValue(component, value); }
+            catch (TargetInvocationException e) when (e.InnerException is { } refused)
+            {
+                // A property that rebuilds a shape from its value may fail on one it cannot use (a path that is null).
+                throw f.Scope.Error(f.ObjectPath, f.Field, $"{TypeName} cannot take this value: {refused.Message}", refused);
+            }
         }
+        if (component is IContentChecked checkedComponent) checkedComponent.CheckContent(new ContentCheck(WhereWritten));
+    }
+
+    /// <summary>Where the value of <paramref name="name"/> was written, or the component itself for a value left at its default.</summary>
+    private (BuildScope, string, string) WhereWritten(string name)
+    {
+        var at = IndexOf(name);
+        if (at < 0) return (_scope, _objectPath, FieldTrail.Member(TypeName, name).ToString());
+        var f = _fields[at];
+        return (f.Scope, f.ObjectPath, f.Field.ToString());
     }
 
     private void Add(JsonElement fields, BuildScope scope, string objectPath, string label, bool replace)

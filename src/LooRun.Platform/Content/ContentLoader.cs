@@ -1,5 +1,6 @@
 using System.Text.Json;
 using LooRun.Platform.Core;
+using LooRun.Platform.Diagnostics;
 
 namespace LooRun.Platform.Content;
 
@@ -26,21 +27,29 @@ public sealed class ContentLoader
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonElement> _parts = new(StringComparer.Ordinal);
     private readonly object _lock = new();
-    private readonly string _root;
 
     /// <param name="registry">The component classes files may name.</param>
     /// <param name="assets">Resolves non-template {"asset": path} values; null when content uses none.</param>
     /// <param name="contentRoot">The folder that file paths are relative to.</param>
     /// <param name="layerNames">Layer numbers by name, for objects whose "layer" is a name.</param>
     public ContentLoader(ComponentRegistry registry, IAssetResolver? assets, string contentRoot, IReadOnlyDictionary<string, int>? layerNames = null)
+        : this(registry, assets, new ContentFiles(contentRoot), layerNames)
+    {
+    }
+
+    /// <param name="files">The content folder, shared with the asset resolver so every path is checked alike.</param>
+    public ContentLoader(ComponentRegistry registry, IAssetResolver? assets, ContentFiles files, IReadOnlyDictionary<string, int>? layerNames = null)
     {
         Registry = registry;
         Assets = assets;
         LayerNames = layerNames;
-        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+        Files = files;
     }
 
-    public string ContentRoot => _root;
+    public string ContentRoot => Files.Root;
+    public ContentFiles Files { get; }
+    /// <summary>Where files that load apart report what was skipped, and repairs their warnings; none to keep quiet.</summary>
+    public Logger? Log { get; init; }
     internal ComponentRegistry Registry { get; }
     internal IAssetResolver? Assets { get; }
     internal IReadOnlyDictionary<string, int>? LayerNames { get; }
@@ -101,31 +110,12 @@ public sealed class ContentLoader
     }
 
     /// <summary>Turns a path relative to the content root into the file key used in messages and the cache.</summary>
-    internal bool TryNormalize(string relativePath, out string key, out string problem)
-    {
-        key = "";
-        problem = "";
-        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath))
-        {
-            problem = $"'{relativePath}' is not a path relative to the content folder";
-            return false;
-        }
-        var full = Path.GetFullPath(Path.Combine(_root, relativePath));
-        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            problem = $"'{relativePath}' leads outside the content folder";
-            return false;
-        }
-        key = Path.GetRelativePath(_root, full).Replace(Path.DirectorySeparatorChar, '/');
-        return true;
-    }
+    internal bool TryNormalize(string relativePath, out string key, out string problem) => Files.TryResolve(relativePath, out key, out problem);
 
-    internal bool Exists(string key) => File.Exists(FullPath(key));
+    internal bool Exists(string key) => Files.FileExists(key);
 
     private string NormalizeOrThrow(string relativePath) =>
         TryNormalize(relativePath, out var key, out var problem) ? key : throw new ContentException(relativePath, null, null, problem);
-
-    private string FullPath(string key) => Path.Combine(_root, key);
 
     private (string? Name, List<GameObject> Roots) BuildFile(string key, LoadChain chain) =>
         ReadFile(key, null, (name, objects) => (name, new TreeBuilder(this, chain).BuildRoots(objects)));
@@ -134,15 +124,30 @@ public sealed class ContentLoader
     private T ReadFile<T>(string key, string? partOf, Func<string?, JsonElement, T> use)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(FullPath(key)); }
+        try { bytes = Files.ReadAllBytes(key); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new ContentException(key, partOf, null, null, "no such file", e);
         }
-        catch (IOException e) { throw new ContentException(key, partOf, null, null, $"cannot be read: {e.Message}", e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(key, partOf, null, null, $"cannot be read: {e.Message}", e);
+        }
+        // The JSON reader lets a bad byte inside a string through, and reading that string would throw later, far from here.
+        if (Utf8Text.FirstInvalidByte(bytes) is var bad and >= 0)
+        {
+            var (line, position) = Utf8Text.LineAndPosition(bytes, bad);
+            throw new ContentException(key, partOf, null, null, $"not UTF-8 text: byte 0x{bytes[bad]:X2} at line {line}, position {position}")
+            {
+                Line = line,
+                Position = position,
+            };
+        }
 
         JsonDocument document;
-        try { document = JsonDocument.Parse(bytes, JsonOptions); }
+        // Editors that write a byte order mark mean the same text; the JSON reader would stop at it.
+        var text = bytes.AsMemory(bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
+        try { document = JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e)
         {
             var line = (e.LineNumber ?? 0) + 1;

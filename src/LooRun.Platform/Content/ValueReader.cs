@@ -51,7 +51,7 @@ internal sealed class ValueReader(BuildScope scope)
             {
                 var d = ReadNumber(json, shape, objectPath, field);
                 var f = (float)d;
-                return float.IsInfinity(f) ? throw scope.Error(objectPath, field, $"{d} is out of range for float") : f;
+                return float.IsInfinity(f) ? throw scope.Error(objectPath, field, $"{json.GetRawText()} is out of range for float") : f;
             }
             case ValueKind.Double: return ReadNumber(json, shape, objectPath, field);
             case ValueKind.Decimal:
@@ -91,6 +91,42 @@ internal sealed class ValueReader(BuildScope scope)
         }
     }
 
+    /// <summary>
+    /// An array or list whose items are read one by one: an item that cannot be loaded is logged and left null, so
+    /// the rest of the file still loads. Anything wrong with the list itself still fails the file.
+    /// </summary>
+    public object? ReadApart(JsonElement json, ValueShape shape, string objectPath, FieldTrail field)
+    {
+        if (shape.Kind is not (ValueKind.Array or ValueKind.List)) throw scope.Error(objectPath, field, $"only an array or list loads its items apart, not {shape.Name}");
+        if (json.ValueKind == JsonValueKind.Null) return null;
+        if (json.ValueKind != JsonValueKind.Array) throw Mismatch(json, shape, "an array", objectPath, field);
+        var items = new object?[json.GetArrayLength()];
+        var prefix = field.ToString();
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var at = FieldTrail.Item(prefix, i);
+            // A reference to an object of this file would be filled in after the items are read, into a slot this list no longer has.
+            if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("ref", out _))
+                throw scope.Error(objectPath, at, "an item that loads apart is a template, {\"asset\": path}, or null");
+            try { items[i] = Read(item, shape.Element, default, objectPath, at); }
+            catch (ContentException e)
+            {
+                scope.Loader.Log?.Error($"{e.Message} (so {scope.File}, object '{objectPath}', field '{at}' is left empty)");
+            }
+            i++;
+        }
+        if (shape.Kind == ValueKind.List)
+        {
+            var list = (IList)Activator.CreateInstance(shape.Type)!;
+            foreach (var item in items) list.Add(item);
+            return list;
+        }
+        var array = Array.CreateInstance(shape.Element.Type, items.Length);
+        for (var k = 0; k < items.Length; k++) array.SetValue(items[k], k);
+        return array;
+    }
+
     private object ReadInteger(JsonElement json, ValueShape shape, string objectPath, FieldTrail field)
     {
         if (json.ValueKind != JsonValueKind.Number) throw Mismatch(json, shape, "a whole number", objectPath, field);
@@ -115,8 +151,18 @@ internal sealed class ValueReader(BuildScope scope)
         return Convert.ChangeType(n, code);
     }
 
-    private double ReadNumber(JsonElement json, ValueShape shape, string objectPath, FieldTrail field) =>
-        json.ValueKind == JsonValueKind.Number ? json.GetDouble() : throw Mismatch(json, shape, "a number", objectPath, field);
+    private double ReadNumber(JsonElement json, ValueShape shape, string objectPath, FieldTrail field)
+    {
+        if (json.ValueKind != JsonValueKind.Number) throw Mismatch(json, shape, "a number", objectPath, field);
+        return json.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw scope.Error(objectPath, field, $"{json.GetRawText()} is out of range for {shape.Name}");
+    }
+
+    /// <summary>A JSON number as a float; one past the float range would be an infinite coordinate, size or time.</summary>
+    private float ReadSingle(JsonElement item, string objectPath, FieldTrail field)
+    {
+        var f = item.GetSingle();
+        return float.IsFinite(f) ? f : throw scope.Error(objectPath, field, $"{item.GetRawText()} is out of range for float");
+    }
 
     private object ReadEnum(JsonElement json, ValueShape shape, string objectPath, FieldTrail field)
     {
@@ -144,7 +190,7 @@ internal sealed class ValueReader(BuildScope scope)
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Mismatch(json, shape, form + " of numbers", objectPath, field);
-            values[i++] = item.GetSingle();
+            values[i++] = ReadSingle(item, objectPath, field);
         }
     }
 
@@ -187,7 +233,7 @@ internal sealed class ValueReader(BuildScope scope)
             // JSON has no infinity, yet an infinite tangent is how a curve holds a step.
             if (i >= 2 && item.ValueKind == JsonValueKind.String && item.GetString() is "Infinity" or "-Infinity")
                 k[i] = item.GetString() == "Infinity" ? float.PositiveInfinity : float.NegativeInfinity;
-            else if (item.ValueKind == JsonValueKind.Number) k[i] = item.GetSingle();
+            else if (item.ValueKind == JsonValueKind.Number) k[i] = ReadSingle(item, objectPath, where);
             else throw scope.Error(objectPath, where, $"expected a number{(i >= 2 ? " or \"Infinity\"/\"-Infinity\"" : "")}, found {Describe(item)}");
             i++;
         }

@@ -51,7 +51,10 @@ public sealed class Routine
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            var moved = top.MoveNext();
+            // The body may have stopped its own routine (hiding or disabling its owner): nothing is left to run.
+            if (!IsRunning) return false;
+            if (!moved)
             {
                 _stack.Pop();
                 continue;

@@ -3,8 +3,13 @@ namespace LooRun.Platform.Core;
 /// <summary>The game area in pixels (the letterboxed 9:16 part of the window), and the resolution the game asked for.</summary>
 public sealed class ScreenInfo
 {
+    /// <summary>The density assumed where a screen reports none.</summary>
+    public const float DesktopDpi = 96f;
+
     public int Width { get; private set; } = 1080;
     public int Height { get; private set; } = 1920;
+    /// <summary>The screen's pixel density, dots per inch, as its host reports it.</summary>
+    public float Dpi { get; private set; } = DesktopDpi;
     public int RequestedWidth { get; private set; }
     public int RequestedHeight { get; private set; }
     public bool RequestedFullScreen { get; private set; }
@@ -15,6 +20,9 @@ public sealed class ScreenInfo
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
     }
+
+    /// <summary>Set by the host from the monitor the game is shown on.</summary>
+    public void SetDpi(float dpi) => Dpi = float.IsFinite(dpi) && dpi >= 0 ? dpi : DesktopDpi;
 
     /// <summary>
     /// Records the game's request. The desktop keeps its own window size: the picture is drawn at the window's

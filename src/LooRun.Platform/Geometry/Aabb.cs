@@ -18,6 +18,8 @@ public readonly record struct Aabb(Vector2 Min, Vector2 Max)
 
     public Aabb Encapsulate(Vector2 p) => new(Vector2.Min(Min, p), Vector2.Max(Max, p));
 
+    public Aabb Union(Aabb other) => new(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
+
     public static Aabb FromPoints(ReadOnlySpan<Vector2> points)
     {
         var box = Empty;

@@ -28,15 +28,33 @@ public sealed class ConvexDecomposer
     private int[] _treeParent = new int[64];
     private int[] _bfs = new int[64];
     private Vector2[] _scratch = new Vector2[16];
+    private readonly ConvexPieceList _own = new();
+    private const float DefaultMinPieceArea = 1e-6f;
+    private const float DefaultWeldDistance = 1e-4f;
 
     /// <summary>Most vertices per piece; the physics library's polygon limit by default.</summary>
     public int MaxVertices { get; init; } = Settings.MaxPolygonVertices;
 
     /// <summary>Pieces smaller than this (local units²) are skipped as degenerate.</summary>
-    public float MinPieceArea { get; init; } = 1e-6f;
+    public float MinPieceArea { get; init; } = DefaultMinPieceArea;
 
     /// <summary>Piece vertices closer than this (local units) are welded, so no fixture has a near-zero edge.</summary>
-    public float WeldDistance { get; init; } = 1e-4f;
+    public float WeldDistance { get; init; } = DefaultWeldDistance;
+
+    /// <summary>
+    /// The shape's convex pieces, decomposed on the first call and kept with the shape (shapes are immutable), so the
+    /// slicing kit's collider test and the collider itself split a remainder once. The list must not be changed.
+    /// </summary>
+    public ConvexPieceList PiecesOf(PolygonShape shape)
+    {
+        // Only the default settings' pieces are kept with a shape; every decomposer with them gives the same pieces.
+        var defaults = MaxVertices == Settings.MaxPolygonVertices && MinPieceArea == DefaultMinPieceArea && WeldDistance == DefaultWeldDistance;
+        if (defaults && shape.ConvexPieces is { } kept) return kept;
+        var pieces = defaults ? new ConvexPieceList() : _own;
+        Decompose(shape, pieces);
+        if (defaults) shape.ConvexPieces = pieces;
+        return pieces;
+    }
 
     /// <summary>Clears <paramref name="pieces"/> and fills it with convex CCW pieces covering the shape; returns the piece count.</summary>
     public int Decompose(PolygonShape shape, ConvexPieceList pieces)

@@ -70,6 +70,9 @@ public sealed class PolygonShape
     /// <summary>Bounds of the outer contour.</summary>
     public Aabb Bounds { get; }
 
+    /// <summary>The convex pieces <see cref="ConvexDecomposer.PiecesOf"/> made of this shape, once it has.</summary>
+    internal ConvexPieceList? ConvexPieces { get; set; }
+
     /// <summary>Inside the outer contour and outside every hole.</summary>
     public bool Contains(Vector2 point)
     {

@@ -39,8 +39,9 @@ public sealed class GameHost : IDisposable
         // The warm-up takes a few seconds; it overlaps the window, texture and font set-up below.
         var warmup = CodeWarmup.Start(Log);
         _crash = CrashHandler.Install(DataFolder, Log, header);
-        Settings = SettingsStore.Open(DataFolder, Log);
-        Saves = new SaveStore(DataFolder, Log.Warning);
+        RemoveStaleTemporaries();
+        Settings = SettingsStore.Open(DataFolder, Log, Storage);
+        Saves = new SaveStore(DataFolder, Log.Warning, Storage);
         _backend = createBackend(options, Settings);
         _backend.Window.ModeChanged += mode => Settings.SetString(WindowModeKey, mode.ToString());
         var appState = new AppState();
@@ -51,23 +52,32 @@ public sealed class GameHost : IDisposable
         };
         Engine.Scenes.BuildInBackground = !options.Headless;
         Engine.Drawing.UseRenderer(_backend.Renderer);
-        Assets = new ContentAssets(options.ContentRoot, Engine.Audio);
+        var files = new ContentFiles(options.ContentRoot);
+        Assets = new ContentAssets(files, Engine.Audio);
         Assets.PreloadTextures(_backend.Renderer);
-        Content = new ContentLoader(registry, Assets, options.ContentRoot, layerNames);
+        Content = new ContentLoader(registry, Assets, files, layerNames) { Log = Log };
         Engine.Scenes.SetBuilder(index =>
         {
             if (index < 0 || index >= sceneFiles.Count) throw new ArgumentOutOfRangeException(nameof(index), $"There is no scene {index}; the build has {sceneFiles.Count}.");
             return Content.LoadScene(sceneFiles[index], index);
         });
+        SaveNotice = new SaveFailureNotice(Storage, Engine.Time, Console.Error, options.AppName);
+        Engine.Ui.Immediate.Register(SaveNotice);
         _painter = new UiPainter(_backend.Renderer, LoadFont());
         UpdateScreen();
         // Fixed frames must reach each screen on the same frame, so the loading screen may not wait out the warm-up.
         if (options.Headless || options.FixedFrames) warmup.Wait();
     }
 
-    /// <summary>The window mode remembered from the last run.</summary>
-    public static WindowMode RememberedMode(SettingsStore settings) =>
-        Enum.TryParse<WindowMode>(settings.GetString(WindowModeKey, nameof(WindowMode.Windowed)), out var mode) ? mode : WindowMode.Windowed;
+    /// <summary>The window mode remembered from the last run; anything but the exact name of a mode reads as windowed.</summary>
+    public static WindowMode RememberedMode(SettingsStore settings)
+    {
+        // Enum parsing would also take "7" or " Windowed", giving modes that do not exist.
+        var stored = settings.GetString(WindowModeKey, nameof(WindowMode.Windowed));
+        foreach (var mode in Enum.GetValues<WindowMode>())
+            if (string.Equals(mode.ToString(), stored, StringComparison.Ordinal)) return mode;
+        return WindowMode.Windowed;
+    }
 
     public HostOptions Options { get; }
     public string DataFolder { get; }
@@ -75,6 +85,10 @@ public sealed class GameHost : IDisposable
     public SettingsStore Settings { get; }
     /// <summary>The record files in <see cref="DataFolder"/>.</summary>
     public SaveStore Saves { get; }
+    /// <summary>Whether the settings and record files are being written.</summary>
+    public StorageHealth Storage { get; } = new();
+    /// <summary>Tells the player when progress stops being saved.</summary>
+    public SaveFailureNotice SaveNotice { get; }
     public Engine Engine { get; }
     public ContentAssets Assets { get; }
     public ContentLoader Content { get; }
@@ -139,20 +153,28 @@ public sealed class GameHost : IDisposable
         return 0;
     }
 
+    // A process killed mid-write leaves its temporary file; without this they pile up, one per kill.
+    private void RemoveStaleTemporaries()
+    {
+        var removed = AtomicFile.RemoveStaleTemporaries(DataFolder, DateTime.UtcNow - AtomicFile.StaleTemporaryAge);
+        if (removed > 0) Log.Info("removed " + removed + " temporary files left by unfinished writes in " + DataFolder);
+    }
+
     private void UpdateScreen()
     {
         var size = _backend.Window.ScreenSize;
         Engine.Screen.SetSize((int)size.X, (int)size.Y);
+        Engine.Screen.SetDpi(_backend.Window.Dpi);
         _backend.Window.TargetFps = Options.Uncapped ? 0 : Engine.Time.TargetFrameRate;
     }
 
     private FontHandle LoadFont()
     {
-        var fonts = Path.Combine(Options.ContentRoot, "fonts");
-        var file = Directory.Exists(fonts) ? Directory.GetFiles(fonts, "*Bold*.otf").Concat(Directory.GetFiles(fonts, "*.ttf")).Concat(Directory.GetFiles(fonts, "*.otf")).FirstOrDefault() : null;
-        if (file is null) throw new FileNotFoundException($"No font found in {fonts}.");
-        var codepoints = FontCodepoints.Load(Path.Combine(fonts, "codepoints.txt"));
-        return _backend.Renderer.LoadFont(file, codepoints);
+        var files = Content.Files;
+        var file = files.Files("fonts", "*Bold*.otf").Concat(files.Files("fonts", "*.ttf")).Concat(files.Files("fonts", "*.otf")).FirstOrDefault();
+        if (file is null) throw new FileNotFoundException($"No font found in {files.FullPath("fonts")}.");
+        var codepoints = FontCodepoints.Load(files.PathToOpen("fonts/codepoints.txt"));
+        return _backend.Renderer.LoadFont(files.PathToOpen(file), codepoints);
     }
 
     public void Dispose()

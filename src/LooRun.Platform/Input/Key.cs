@@ -8,4 +8,9 @@ public enum Key
     /// <summary>Enter pressed while Alt is held (the fullscreen toggle).</summary>
     AltEnter,
     F11,
+    // Letter keys of the capture helper (camera zoom and the overlay switch used when recording the game).
+    E,
+    Q,
+    U,
+    F,
 }

@@ -96,7 +96,8 @@ public sealed class ScriptedInput
     private static Key ParseKey(string text)
     {
         var name = text.Replace("+", "", StringComparison.Ordinal);
-        return Enum.TryParse<Key>(name, ignoreCase: true, out var key) && Enum.IsDefined(key)
+        // Keys go by name: a number would pick whichever key the enumeration happens to hold at that place.
+        return name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && Enum.IsDefined(key)
             ? key
             : throw new FormatException($"unknown key '{text}' ({string.Join(", ", Enum.GetNames<Key>())})");
     }

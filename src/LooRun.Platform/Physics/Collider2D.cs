@@ -175,7 +175,7 @@ public abstract class Collider2D : Behaviour
     {
         var h = Handle;
         if (h is null) return;
-        foreach (var f in Fixtures) h.Body.Remove(f);
+        foreach (var f in Fixtures) ShapeBuilder.RemoveFixture(h.Body, f);
         Fixtures.Clear();
         _world!.ContactSetChanged();
         h.Colliders.Remove(this);
@@ -242,8 +242,7 @@ public abstract class Collider2D : Behaviour
 
     private void Rebuild(PhysicsBody h)
     {
-        foreach (var f in Fixtures) h.Body.Remove(f);
-        Fixtures.Clear();
+        // The builder keeps the fixtures whose pieces come again and removes the rest.
         Build(h);
         h.Rigidbody?.CollidersChanged(h);
     }
@@ -256,6 +255,7 @@ public abstract class Collider2D : Behaviour
         var builder = _world!.Shapes;
         builder.Begin(this, h.Body, _bakedToBody);
         BuildShape(builder);
+        builder.End();
         SeenVersion = Transform.Version;
         ApplyMaterial();
         ApplyFilter();

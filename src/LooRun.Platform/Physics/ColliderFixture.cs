@@ -22,4 +22,7 @@ internal sealed class ColliderFixture : Fixture
     public int PairId;
     /// <summary>Copy of <see cref="Collider2D.Listens"/>.</summary>
     public bool Listens;
+    /// <summary>A polygon's ring in the body's frame as it was built (null for other shapes), and its hash: a rebuild keeps the fixture when the same ring comes again.</summary>
+    public System.Numerics.Vector2[]? Ring;
+    public int ShapeKey;
 }

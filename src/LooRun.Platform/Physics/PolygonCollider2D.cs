@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooRun.Platform.Content;
 using LooRun.Platform.Core;
 using LooRun.Platform.Geometry;
 
@@ -9,7 +10,7 @@ namespace LooRun.Platform.Physics;
 /// draws by): nested paths alternate solid and hole, overlapping ones unite. Concave regions are split into convex
 /// pieces of at most eight vertices.
 /// </summary>
-public sealed class PolygonCollider2D : Collider2D
+public sealed class PolygonCollider2D : Collider2D, IContentChecked
 {
     private Vector2[][] _paths = [[new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)]];
     private List<PolygonShape>? _regions;
@@ -53,6 +54,12 @@ public sealed class PolygonCollider2D : Collider2D
             for (var c = 0; c < region.ContourCount; c++) paths.Add(region.Contour(c).ToArray());
         _paths = paths.ToArray();
         RebuildShape();
+    }
+
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        var kept = check.EachRing(_paths, nameof(paths));
+        if (!ReferenceEquals(kept, _paths)) paths = kept;
     }
 
     internal override void BuildShape(ShapeBuilder builder)

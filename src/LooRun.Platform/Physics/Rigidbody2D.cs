@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooRun.Platform.Content;
 using LooRun.Platform.Core;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -10,7 +11,7 @@ namespace LooRun.Platform.Physics;
 /// with it. Angles are degrees, angular velocity degrees per second, lengths metres. Settings changed inside
 /// trigger/contact hooks take effect once the step's hooks are done; velocities and forces apply at once.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IContentChecked
 {
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     private bool _simulated = true;
@@ -47,6 +48,8 @@ public sealed class Rigidbody2D : Component
         get => _useAutoMass && _handle is { Body.BodyType: AetherBodyType.Dynamic } h ? h.Body.Mass : _mass;
         set => Set(ref _mass, value);
     }
+
+    void IContentChecked.CheckContent(ContentCheck check) => check.Positive(_mass, nameof(mass), "a body's mass");
 
     /// <summary>Linear damping per second.</summary>
     [Authored] public float linearDrag { get => _linearDrag; set => Set(ref _linearDrag, value); }

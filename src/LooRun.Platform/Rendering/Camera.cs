@@ -16,7 +16,14 @@ public sealed class Camera : Behaviour
     protected internal override void OnEnable() => Engine.Drawing.Register(this);
     protected internal override void OnDisable() => Engine.Drawing.Unregister(this);
 
+    /// <summary>Shifts the drawn picture only, world units: a shake that leaves the mapping of the pointer into the world alone.</summary>
+    public Vector2 DrawOffset { get; set; }
+
+    /// <summary>The view the pointer is mapped through.</summary>
     public WorldView View => new(Transform.Position, orthographicSize);
+
+    /// <summary>The view the world is drawn through.</summary>
+    public WorldView DrawnView => new(Transform.Position + DrawOffset, orthographicSize);
 
     private Vector2 ScreenSize => new(Engine.Screen.Width, Engine.Screen.Height);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using LooRun.Platform.Content;
 using LooRun.Platform.Core;
 using LooRun.Platform.Geometry;
 using LooRun.Platform.Rendering.Backend;
@@ -10,7 +11,7 @@ namespace LooRun.Platform.Rendering;
 /// Filled polygons with holes in the object's local space, drawn with a pattern mapped from local positions (so a cut
 /// piece keeps the texture it had in the terrain), a darker rim, and a grass strip along edges that face up.
 /// </summary>
-public sealed class PolygonRenderer : WorldRenderer
+public sealed class PolygonRenderer : WorldRenderer, IContentChecked
 {
     private Vector2[][] _paths = Array.Empty<Vector2[]>();
     private Color _fillColor = new(0.62f, 0.42f, 0.26f);
@@ -43,6 +44,8 @@ public sealed class PolygonRenderer : WorldRenderer
 
     public IReadOnlyList<PolygonShape> Shapes => _shapes;
     public int TriangleCount => _indices.Count / 3;
+
+    void IContentChecked.CheckContent(ContentCheck check) => paths = check.EachRing(paths, nameof(paths));
 
     protected internal override void Awake()
     {

@@ -122,7 +122,7 @@ public sealed class RenderSystem
 
     private void DrawRenderers(IRenderer renderer, Camera camera, int from, int to)
     {
-        renderer.BeginWorld(camera.View);
+        renderer.BeginWorld(camera.DrawnView);
         for (var i = from; i < to; i++)
         {
             var r = _renderers[i];

@@ -34,7 +34,7 @@ internal sealed class StillLayer
     /// <summary>True when the layer holds exactly the first <paramref name="count"/> of <paramref name="sorted"/> under this camera and screen.</summary>
     public bool Shows(List<WorldRenderer> sorted, int count, Camera camera, Vector2 screen)
     {
-        if (!_drawn || _members.Count != count || _view != camera.View || _skyTop != camera.skyTop || _skyBottom != camera.skyBottom || _screen != screen)
+        if (!_drawn || _members.Count != count || _view != camera.DrawnView || _skyTop != camera.skyTop || _skyBottom != camera.skyBottom || _screen != screen)
             return false;
         for (var i = 0; i < count; i++)
             if (!ReferenceEquals(_members[i], sorted[i])) return false;
@@ -46,6 +46,6 @@ internal sealed class StillLayer
     {
         _members.Clear();
         for (var i = 0; i < count; i++) _members.Add(sorted[i]);
-        (_view, _skyTop, _skyBottom, _screen, _drawn) = (camera.View, camera.skyTop, camera.skyBottom, screen, true);
+        (_view, _skyTop, _skyBottom, _screen, _drawn) = (camera.DrawnView, camera.skyTop, camera.skyBottom, screen, true);
     }
 }

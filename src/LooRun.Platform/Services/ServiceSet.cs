@@ -6,12 +6,13 @@ using LooRun.Platform.Services.Notifications;
 using LooRun.Platform.Services.Pictures;
 using LooRun.Platform.Services.RemoteConfig;
 using LooRun.Platform.Services.Review;
+using LooRun.Platform.Services.Vibration;
 
 namespace LooRun.Platform.Services;
 
 /// <summary>
 /// The outside services one engine reaches: ads, app-open ads, analytics, attribution, remote values, reminders,
-/// review, links and the network. The host chooses the set once at start-up (<see cref="ServiceContext"/>):
+/// review, links, the network and vibration. The host chooses the set once at start-up (<see cref="ServiceContext"/>):
 /// desktop implementations for play, scripted ones for tests and tools.
 /// </summary>
 public sealed class ServiceSet : IDisposable
@@ -44,6 +45,9 @@ public sealed class ServiceSet : IDisposable
 
     /// <summary>What the services draw over the game (ads), which may cover it.</summary>
     public IServiceOverlay Overlay { get; init; } = NoOverlay.Instance;
+
+    /// <summary>The vibration motor: a gamepad's rumble on the desktop.</summary>
+    public IVibrator Vibrator { get; init; } = new ScriptedVibrator();
 
     /// <summary>Ends the services' background work (event writers, downloads), flushing what they hold.</summary>
     public void Dispose()

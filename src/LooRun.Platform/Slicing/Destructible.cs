@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooRun.Platform.Content;
 using LooRun.Platform.Core;
 using LooRun.Platform.Geometry;
 using LooRun.Platform.Physics;
@@ -11,7 +12,7 @@ namespace LooRun.Platform.Slicing;
 /// object's <see cref="PolygonRenderer"/> and collided by its <see cref="PolygonCollider2D"/>. After a cut each
 /// connected remainder is its own object and body; remainders holding an anchor keep the body type, others fall.
 /// </summary>
-public sealed class Destructible : Behaviour
+public sealed class Destructible : Behaviour, IContentChecked
 {
     /// <summary>The authored outer contour, local space.</summary>
     [Authored] public Vector2[] outline { get; set; } = Array.Empty<Vector2>();
@@ -24,14 +25,24 @@ public sealed class Destructible : Behaviour
 
     /// <summary>The current regions, local space.</summary>
     public IReadOnlyList<PolygonShape> Shapes => _shapes;
-    /// <summary>The authored regions, for healing.</summary>
+    /// <summary>The authored regions as simplified on load, for healing.</summary>
     public IReadOnlyList<PolygonShape> Original => _original;
+
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        outline = check.Ring(outline, nameof(outline));
+        holes = check.EachRing(holes, nameof(holes));
+        for (var i = 0; i < holes.Length; i++)
+            if (!Rings.LiesInside(holes[i], outline)) throw check.Error(nameof(holes), "the hole does not lie inside the outline", i);
+    }
 
     protected internal override void Awake()
     {
         if (_shapes.Count > 0 || outline.Length < 3) return;
         var shape = new PolygonShape(outline, holes.Select(h => (IReadOnlyList<Vector2>)h).ToArray());
-        _original = new List<PolygonShape> { shape };
+        // Simplified once here, as every cut simplifies its remainders: the collider gets few pieces, and a stroke
+        // that removes nothing leaves the outline as it is.
+        _original = Engine.Slicing.Simplify(shape, new ShapeTransform(Transform.LocalToWorld));
         SetShapes(_original);
     }
 

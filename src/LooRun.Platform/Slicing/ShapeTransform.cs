@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooRun.Platform.Geometry;
 
 namespace LooRun.Platform.Slicing;
 
@@ -34,4 +35,10 @@ public readonly struct ShapeTransform
 
     public Vector2 ToWorld(Vector2 local) => Vector2.Transform(local, LocalToWorld);
     public Vector2 ToLocal(Vector2 world) => Vector2.Transform(world, WorldToLocal);
+
+    /// <summary>World bounds of a local box; empty for an empty box.</summary>
+    public Aabb BoundsToWorld(Aabb local) => local.IsEmpty
+        ? Aabb.Empty
+        : Aabb.Empty.Encapsulate(ToWorld(local.Min)).Encapsulate(ToWorld(local.Max))
+            .Encapsulate(ToWorld(new Vector2(local.Min.X, local.Max.Y))).Encapsulate(ToWorld(new Vector2(local.Max.X, local.Min.Y)));
 }

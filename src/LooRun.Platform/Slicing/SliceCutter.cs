@@ -9,8 +9,8 @@ namespace LooRun.Platform.Slicing;
 /// Cuts a stroke's strip out of an owner's regions, or heals it back from the authored regions, with Clipper2's
 /// integer engine (Paths64 on a fixed world grid: exact, and no PathsD copies each call). Each region is simplified
 /// to <see cref="Tolerance"/> before the boolean step, which also resolves any overlap simplification made;
-/// remainders come back as connected pieces (outer + its holes), with pieces and holes below
-/// <see cref="MinArea"/> dropped. Regions the strip misses come back as the very same instances.
+/// remainders come back as connected pieces (outer + its holes), with pieces and holes that <see cref="SliverRule"/>
+/// rejects dropped or filled. Regions the strip removes nothing from come back as the very same instances.
 /// Reuse one instance (it pools paths); not thread-safe.
 /// </summary>
 public sealed class SliceCutter
@@ -22,28 +22,37 @@ public sealed class SliceCutter
     private readonly Paths64 _patch = new();
     private readonly PolyTree64 _tree = new();
     private readonly List<Vector2> _outline = new();
+    private readonly SliverRule _slivers = new();
     private Aabb _stripBounds;
+    private Matrix3x2 _toWorld;
+    private double _keptArea;
+    private double _cutArea;
 
-    /// <summary>Smallest piece, and smallest hole, kept (world units²); smaller ones are dropped or filled.</summary>
-    public float MinArea { get; set; } = 0.001f;
+    /// <summary>Smallest piece, and smallest hole, kept (world units²); smaller ones are dropped or filled, as are parts too thin for a collider.</summary>
+    public float MinArea
+    {
+        get => _slivers.MinArea;
+        set => _slivers.MinArea = value;
+    }
 
-    /// <summary>Largest deviation simplification may introduce (world units); about one pixel.</summary>
-    public float Tolerance { get; set; } = 0.01f;
+    /// <summary>Largest deviation simplification may introduce (world units).</summary>
+    public float Tolerance { get; set; } = ShapeResolution.Tolerance;
 
-    /// <summary>Restored area (world units²) below which a heal counts as having changed nothing.</summary>
+    /// <summary>Removed or restored area (world units²) below which a stroke counts as having changed nothing.</summary>
     public float TouchArea { get; set; } = 1e-6f;
 
     /// <summary>
     /// Clears the outputs, then writes every remainder of <paramref name="regions"/> (local space of
     /// <paramref name="owner"/>) after removing the stroke's strip. <paramref name="sources"/>, when given, receives
-    /// the region index each remainder came from. Returns true when the strip met any region.
+    /// the region index each remainder came from. Returns true when the strip removed anything from any region; a
+    /// region it only touches, or whose only loss is a hole too small to keep, comes back as the same instance.
     /// </summary>
     public bool Cut(IReadOnlyList<PolygonShape> regions, in ShapeTransform owner, in SliceStroke stroke,
         List<PolygonShape> remainders, List<int>? sources = null)
     {
         remainders.Clear();
         sources?.Clear();
-        bool hasStrip = BuildStrip(owner, stroke);
+        bool hasStrip = BuildStrip(owner, stroke, Bounds(regions));
         bool touched = false;
         for (int i = 0; i < regions.Count; i++)
         {
@@ -51,13 +60,14 @@ public sealed class SliceCutter
             int before = remainders.Count;
             // A region without area has no material to cut; it passes through like a miss.
             if (hasStrip && region.Area > 0f && region.Bounds.Overlaps(_stripBounds)
-                && StripContact.Touches(region, CollectionsMarshal.AsSpan(_outline), _stripBounds))
+                && StripContact.Touches(region, CollectionsMarshal.AsSpan(_outline), _stripBounds)
+                && CutRegion(region, remainders))
             {
                 touched = true;
-                CutRegion(region, remainders);
             }
             else
             {
+                remainders.RemoveRange(before, remainders.Count - before);
                 remainders.Add(region);
             }
             if (sources is not null)
@@ -75,7 +85,7 @@ public sealed class SliceCutter
         in SliceStroke stroke, List<PolygonShape> result)
     {
         result.Clear();
-        if (BuildStrip(owner, stroke))
+        if (BuildStrip(owner, stroke, Bounds(original).Union(Bounds(current))))
         {
             _subject.Clear();
             foreach (var shape in original)
@@ -95,13 +105,39 @@ public sealed class SliceCutter
                 _clipper.Execute(ClipType.Union, FillRule.Positive, _tree);
                 if (_grid.WorldArea(_tree) - before >= TouchArea)
                 {
-                    AddOuters(_tree, result);
+                    // Healing knocks nothing off: every part under the chip size goes.
+                    _cutArea = double.PositiveInfinity;
+                    AddOuters(_tree, result, keepAll: false);
                     return true;
                 }
             }
         }
         result.AddRange(current);
         return false;
+    }
+
+    /// <summary>
+    /// Clears <paramref name="output"/> and writes <paramref name="region"/> (local space of <paramref name="owner"/>)
+    /// simplified to <see cref="Tolerance"/> as cut remainders are, as connected regions; nothing is dropped or filled.
+    /// </summary>
+    public void Simplify(PolygonShape region, in ShapeTransform owner, List<PolygonShape> output)
+    {
+        output.Clear();
+        if (!owner.IsInvertible) return;
+        _grid.Begin(owner);
+        _subject.Clear();
+        _grid.Add(_subject, region, Tolerance);
+        _clipper.Clear();
+        _clipper.AddSubject(_subject);
+        _clipper.Execute(ClipType.Union, FillRule.Positive, _tree);
+        AddOuters(_tree, output, keepAll: true);
+    }
+
+    private static Aabb Bounds(IReadOnlyList<PolygonShape> shapes)
+    {
+        var box = Aabb.Empty;
+        foreach (var shape in shapes) box = box.Union(shape.Bounds);
+        return box;
     }
 
     /// <summary>Index of the first shape containing <paramref name="localPoint"/>, or −1; decides which remainder keeps an anchor.</summary>
@@ -112,13 +148,19 @@ public sealed class SliceCutter
         return -1;
     }
 
-    /// <summary>Builds the strip in the owner's local space, counter-clockwise even under a mirroring scale.</summary>
-    private bool BuildStrip(in ShapeTransform owner, in SliceStroke stroke)
+    /// <summary>
+    /// Builds the strip in the owner's local space, counter-clockwise even under a mirroring scale, from the part of
+    /// the stroke near <paramref name="localBounds"/>: a stroke far longer than the shapes keeps its precision, and
+    /// no coordinate leaves the grid's range.
+    /// </summary>
+    private bool BuildStrip(in ShapeTransform owner, in SliceStroke stroke, Aabb localBounds)
     {
         _strip.Clear();
-        if (!owner.IsInvertible) return false;
+        if (!owner.IsInvertible || localBounds.IsEmpty) return false;
         _grid.Begin(owner);
-        stroke.Outline(_outline, Tolerance);
+        _toWorld = owner.LocalToWorld;
+        if (!stroke.ClampTo(owner.BoundsToWorld(localBounds), out var near)) return false;
+        near.Outline(_outline, Tolerance);
         if (_outline.Count < 3) return false;
         var bounds = Aabb.Empty;
         for (int i = 0; i < _outline.Count; i++)
@@ -133,7 +175,8 @@ public sealed class SliceCutter
         return true;
     }
 
-    private void CutRegion(PolygonShape region, List<PolygonShape> remainders)
+    /// <summary>Writes the region's remainders; false when the strip removed no more than <see cref="TouchArea"/> and left one piece.</summary>
+    private bool CutRegion(PolygonShape region, List<PolygonShape> remainders)
     {
         _subject.Clear();
         _grid.Add(_subject, region, Tolerance);
@@ -142,30 +185,45 @@ public sealed class SliceCutter
         _clipper.AddClip(_strip);
         // Positive filling keeps what simplification left consistent: a ring that crossed itself is resolved here.
         _clipper.Execute(ClipType.Difference, FillRule.Positive, _tree);
-        AddOuters(_tree, remainders);
+        int before = remainders.Count;
+        _keptArea = 0;
+        _cutArea = _grid.WorldArea(_subject);
+        AddOuters(_tree, remainders, keepAll: false);
+        return remainders.Count - before != 1 || _keptArea < _cutArea - TouchArea;
     }
 
-    /// <summary>Each outer child of <paramref name="parent"/> becomes a shape with its holes; islands inside kept holes follow it.</summary>
-    private void AddOuters(PolyPath64 parent, List<PolygonShape> output)
+    /// <summary>
+    /// Each kept outer child of <paramref name="parent"/> becomes a shape with its kept holes; islands inside kept holes
+    /// follow it. <paramref name="keepAll"/> keeps every part, else <see cref="SliverRule"/> decides.
+    /// </summary>
+    private void AddOuters(PolyPath64 parent, List<PolygonShape> output, bool keepAll)
     {
         for (int i = 0; i < parent.Count; i++)
         {
             var outer = parent.Child(i);
-            if (_grid.WorldArea(outer.Polygon!) < MinArea) continue;
-            int kept = 0;
+            double outerArea = _grid.WorldArea(outer.Polygon!);
+            if (outerArea <= 0) continue;
+            var holes = new List<Vector2[]>(outer.Count);
+            var keptHoles = new List<PolyPath64>(outer.Count);
+            double holeArea = 0;
             for (int j = 0; j < outer.Count; j++)
-                if (KeepHole(outer.Child(j))) kept++;
-            var holes = new Vector2[kept][];
-            kept = 0;
-            for (int j = 0; j < outer.Count; j++)
-                if (KeepHole(outer.Child(j))) holes[kept++] = _grid.ToRing(outer.Child(j).Polygon!);
-            var shape = PolygonShape.FromWound(_grid.ToRing(outer.Polygon!), holes);
-            if (shape.Area * _grid.WorldAreaPerLocalArea >= MinArea) output.Add(shape);
-            for (int j = 0; j < outer.Count; j++)
-                if (KeepHole(outer.Child(j))) AddOuters(outer.Child(j), output);
+            {
+                var hole = outer.Child(j);
+                double area = -_grid.WorldArea(hole.Polygon!);
+                var ring = _grid.ToRing(hole.Polygon!);
+                // A hole the rule rejects is filled, together with any island inside it.
+                if (!keepAll && !_slivers.Keeps(new PolygonShape(ring), area, double.PositiveInfinity, _toWorld)) continue;
+                holes.Add(ring);
+                keptHoles.Add(hole);
+                holeArea += area;
+            }
+            var shape = PolygonShape.FromWound(_grid.ToRing(outer.Polygon!), holes.ToArray());
+            if (keepAll || _slivers.Keeps(shape, outerArea - holeArea, _cutArea, _toWorld))
+            {
+                output.Add(shape);
+                _keptArea += outerArea - holeArea;
+            }
+            foreach (var hole in keptHoles) AddOuters(hole, output, keepAll);
         }
     }
-
-    // A hole below the sliver size is filled, together with any island inside it.
-    private bool KeepHole(PolyPath64 hole) => -_grid.WorldArea(hole.Polygon!) >= MinArea;
 }

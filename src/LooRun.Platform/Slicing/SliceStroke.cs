@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooRun.Platform.Geometry;
 
 namespace LooRun.Platform.Slicing;
 
@@ -32,6 +33,40 @@ public readonly record struct SliceStroke(Vector2 Start, Vector2 End, float Thic
         // End cap from −90° to +90° around the direction, then the start cap from +90° to +270°.
         for (int i = 0; i <= segments; i++) destination.Add(End + Polar(baseAngle - MathF.PI / 2 + MathF.PI * i / segments, half));
         for (int i = 0; i <= segments; i++) destination.Add(Start + Polar(baseAngle + MathF.PI / 2 + MathF.PI * i / segments, half));
+    }
+
+    /// <summary>
+    /// The part of the stroke that can reach <paramref name="box"/> (world units), ends moved along the stroke to a
+    /// thickness beyond the box, so the strip inside the box is unchanged. False when no part can, or an end is not finite.
+    /// </summary>
+    public bool ClampTo(Aabb box, out SliceStroke near)
+    {
+        near = this;
+        if (!float.IsFinite(Start.X) || !float.IsFinite(Start.Y) || !float.IsFinite(End.X) || !float.IsFinite(End.Y)
+            || !float.IsFinite(Thickness) || box.IsEmpty) return false;
+        // Every point of the strip lies within half the thickness of the centre line; a whole thickness leaves room for the caps.
+        double margin = Math.Max(Thickness, 0f);
+        double x0 = Start.X, y0 = Start.Y, dx = (double)End.X - x0, dy = (double)End.Y - y0;
+        double t0 = 0, t1 = 1;
+        if (!Clip(-dx, x0 - (box.Min.X - margin), ref t0, ref t1) || !Clip(dx, box.Max.X + margin - x0, ref t0, ref t1)
+            || !Clip(-dy, y0 - (box.Min.Y - margin), ref t0, ref t1) || !Clip(dy, box.Max.Y + margin - y0, ref t0, ref t1)) return false;
+        if (t0 == 0 && t1 == 1) return true;
+        near = this with
+        {
+            Start = new Vector2((float)(x0 + t0 * dx), (float)(y0 + t0 * dy)),
+            End = new Vector2((float)(x0 + t1 * dx), (float)(y0 + t1 * dy)),
+        };
+        return true;
+    }
+
+    /// <summary>One Liang–Barsky boundary: keeps the parameters where p·t ≤ q.</summary>
+    private static bool Clip(double p, double q, ref double t0, ref double t1)
+    {
+        if (p == 0) return q >= 0;
+        double t = q / p;
+        if (p < 0) t0 = Math.Max(t0, t);
+        else t1 = Math.Min(t1, t);
+        return t0 <= t1;
     }
 
     private static Vector2 Polar(float angle, float radius) => new(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);

@@ -13,11 +13,11 @@ public sealed class SlicingKit
     private readonly List<Destructible> _targets = new();
     private readonly List<PolygonShape> _remainders = new();
     private readonly List<PolygonShape> _kept = new();
-    private readonly SliceCutter _cutter = new() { MinArea = 0.004f, Tolerance = 0.01f };
+    private readonly SliceCutter _cutter = new();
 
     internal SlicingKit(Engine engine) => _engine = engine;
 
-    /// <summary>Remainders smaller than this (square local units) vanish.</summary>
+    /// <summary>Remainders smaller than this (world units²) vanish, and holes smaller than this are filled; so do parts too thin for a collider.</summary>
     public float MinArea
     {
         get => _cutter.MinArea;
@@ -56,6 +56,15 @@ public sealed class SlicingKit
         return changed;
     }
 
+    /// <summary>Regions of an owner's authored shape, simplified as cut remainders are; the shape itself when nothing is left.</summary>
+    internal List<PolygonShape> Simplify(PolygonShape authored, in ShapeTransform owner)
+    {
+        var simplified = new List<PolygonShape>();
+        _cutter.Simplify(authored, owner, simplified);
+        if (simplified.Count == 0) simplified.Add(authored);
+        return simplified;
+    }
+
     private void Split(Destructible d)
     {
         if (_remainders.Count == 0)
@@ -65,6 +74,10 @@ public sealed class SlicingKit
         }
         var body = d.GameObject.GetComponent<Rigidbody2D>();
         var originalType = body?.bodyType ?? RigidbodyType2D.Static;
+        var owner = new ShapeTransform(d.Transform.LocalToWorld);
+        var motion = Motion.Of(body);
+        // A fixed mass is shared by area, as auto mass shares itself through the colliders.
+        var massPerArea = body is { useAutoMass: false } && Area(d.Shapes) > 0f ? body.mass / Area(d.Shapes) : 0f;
         // The original object keeps one remainder: the first anchored one, else the largest, so a falling piece that
         // is cut again keeps its identity and motion.
         var keep = -1;
@@ -76,13 +89,19 @@ public sealed class SlicingKit
         {
             if (i == keep) continue;
             var shape = _remainders[i];
-            SpawnPiece(d, body, shape, d.IsAnchored(shape) ? originalType : RigidbodyType2D.Dynamic);
+            var type = d.IsAnchored(shape) ? originalType : RigidbodyType2D.Dynamic;
+            var pieceBody = SpawnPiece(d, body, shape, type);
+            if (massPerArea > 0f) pieceBody.mass = massPerArea * shape.Area;
+            if (type == RigidbodyType2D.Dynamic) motion.GiveTo(pieceBody, owner.ToWorld(shape.Centroid));
         }
         _kept.Clear();
         _kept.Add(_remainders[keep]);
         d.SetShapes(_kept);
-        // Terrain with anchors whose kept part lost them falls like any loose piece.
-        if (!keepAnchored && d.anchors.Length > 0 && body is not null) body.bodyType = RigidbodyType2D.Dynamic;
+        if (massPerArea > 0f) body!.mass = massPerArea * _remainders[keep].Area;
+        // Terrain with anchors whose kept part lost them falls like any loose piece, with a body of its own if it had none.
+        if (keepAnchored || d.anchors.Length == 0) return;
+        if (body is null) FallingBody(d.GameObject);
+        else body.bodyType = RigidbodyType2D.Dynamic;
     }
 
     private int Largest()
@@ -93,7 +112,14 @@ public sealed class SlicingKit
         return best;
     }
 
-    private void SpawnPiece(Destructible source, Rigidbody2D? sourceBody, PolygonShape shape, RigidbodyType2D type)
+    private static float Area(IReadOnlyList<PolygonShape> shapes)
+    {
+        var area = 0f;
+        foreach (var shape in shapes) area += shape.Area;
+        return area;
+    }
+
+    private Rigidbody2D SpawnPiece(Destructible source, Rigidbody2D? sourceBody, PolygonShape shape, RigidbodyType2D type)
     {
         var src = source.GameObject;
         var piece = TemplateCloner.CloneWithoutChildren(src);
@@ -102,13 +128,49 @@ public sealed class SlicingKit
         piece.Transform.LocalRotation = src.Transform.LocalRotation;
         piece.Transform.LocalScale = src.Transform.LocalScale;
         piece.GetComponent<Destructible>()!.InheritFrom(source, shape);
-        var pieceBody = piece.GetComponent<Rigidbody2D>() ?? piece.AddComponent<Rigidbody2D>();
+        var pieceBody = sourceBody is null ? FallingBody(piece) : piece.GetComponent<Rigidbody2D>()!;
         pieceBody.bodyType = type;
         _engine.Spawn(piece, src.Transform.Parent);
-        if (sourceBody is not null && type == RigidbodyType2D.Dynamic && sourceBody.bodyType == RigidbodyType2D.Dynamic)
+        return pieceBody;
+    }
+
+    /// <summary>A body for a part of a collider that had none: dynamic, its mass from the collider's density and area.</summary>
+    private static Rigidbody2D FallingBody(GameObject go)
+    {
+        var body = go.AddComponent<Rigidbody2D>();
+        body.useAutoMass = true;
+        body.bodyType = RigidbodyType2D.Dynamic;
+        return body;
+    }
+
+    /// <summary>How a dynamic body moved when it was cut; every falling part moves on as its own material did.</summary>
+    private readonly struct Motion
+    {
+        private readonly bool _moving;
+        private readonly Vector2 _velocity;
+        private readonly float _spin;
+        private readonly Vector2 _centre;
+
+        private Motion(Vector2 velocity, float spin, Vector2 centre)
         {
-            pieceBody.Velocity = sourceBody.Velocity;
-            pieceBody.AngularVelocity = sourceBody.AngularVelocity;
+            _moving = true;
+            _velocity = velocity;
+            _spin = spin;
+            _centre = centre;
+        }
+
+        public static Motion Of(Rigidbody2D? body) => body is { bodyType: RigidbodyType2D.Dynamic }
+            ? new Motion(body.Velocity, body.AngularVelocity, body.WorldCenterOfMass)
+            : default;
+
+        /// <summary>The velocity of the body's material at the part's centre of mass (v + ω × r), and the same spin.</summary>
+        public void GiveTo(Rigidbody2D part, Vector2 partCentre)
+        {
+            if (!_moving) return;
+            var r = partCentre - _centre;
+            var omega = _spin * MathF.PI / 180f;
+            part.Velocity = _velocity + new Vector2(-omega * r.Y, omega * r.X);
+            part.AngularVelocity = _spin;
         }
     }
 }

@@ -12,11 +12,22 @@ public static class AppDataFolder
 {
     public const string DefaultEnvironmentVariable = "LOORUN_DATA_DIR";
 
-    /// <summary>Resolves the folder for this machine and creates it; throws IOException naming the folder and where it came from.</summary>
+    /// <summary>
+    /// Resolves the folder for this machine and creates it; throws <see cref="DataFolderException"/> naming the folder
+    /// and where it came from when it cannot (a file in its place, no home folder to put it in).
+    /// </summary>
     public static string Prepare(string appName, string? explicitFolder, string environmentVariable = DefaultEnvironmentVariable)
     {
-        var (folder, origin) = Choose(appName, explicitFolder, environmentVariable, Environment.GetEnvironmentVariable,
-            CurrentPlatform(), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        string folder, origin;
+        try
+        {
+            (folder, origin) = Choose(appName, explicitFolder, environmentVariable, Environment.GetEnvironmentVariable,
+                CurrentPlatform(), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new DataFolderException("cannot choose the data folder: " + e.Message, e);
+        }
         try
         {
             Directory.CreateDirectory(folder);
@@ -24,9 +35,11 @@ public static class AppDataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException("cannot create the data folder " + folder + " (" + origin + "): " + e.Message, e);
+            throw new DataFolderException("cannot create the data folder " + folder + " (" + origin + "): " + OneLine(e.Message), e);
         }
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>Where the folder is for the given inputs; touches no disk. Throws InvalidOperationException when nothing names a folder.</summary>
     /// <param name="home">The user's home folder; empty when unknown.</param>

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace LooRun.Platform.Storage;
 
 /// <summary>
@@ -11,20 +13,29 @@ public sealed class SaveStore
     public const string RecordExtension = ".voP";
     public const string TextExtension = ".txt";
 
+    /// <summary>Largest file read; records and texts of this game are far smaller.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly string? _root;
     private readonly Action<string>? _log;
+    private readonly StorageHealth? _health;
 
     /// <param name="dataFolder">The app's data folder; none gives a store that keeps nothing and logs every use.</param>
     /// <param name="log">Where failures and the missing-file line go.</param>
-    public SaveStore(string? dataFolder, Action<string>? log)
+    /// <param name="health">Told of every write, so a failing disk can be reported to the player.</param>
+    public SaveStore(string? dataFolder, Action<string>? log, StorageHealth? health = null)
     {
         // A trailing separator would double the "/" of the joined path.
         _root = string.IsNullOrEmpty(dataFolder) ? null : Path.TrimEndingDirectorySeparator(dataFolder);
         _log = log;
+        _health = health;
     }
 
     /// <summary>The data folder the files live in, or none.</summary>
     public string? DataFolder => _root;
+
+    /// <summary>Writes made to fail on purpose (tests and fault runs).</summary>
+    internal WriteFaults? Faults { get; set; }
 
     /// <summary>Writes <paramref name="data"/> whole to key.voP, creating a missing sub-folder; the old file survives a failed write.</summary>
     public void Save<T>(T data, string key, string folder) where T : class, ISaveRecord<T>
@@ -34,17 +45,20 @@ public sealed class SaveStore
         try
         {
             CreateSubFolder(folder);
-            AtomicFile.Write(path, data.WriteTo);
+            AtomicFile.Write(path, data.WriteTo, Faults);
+            _health?.ReportWritten(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report("record not saved, keeping it in memory: " + e.Message);
+            _health?.ReportFailed(path, AsIOException(e), () => Save(data, key, folder));
         }
     }
 
     /// <summary>
     /// The record in key.voP, or none when there is no such file (logged as "save file not found in " + path)
-    /// or it cannot be read. A file that is not a record is kept aside as key.voP.bad, so the next save does not destroy it.
+    /// or it cannot be read. A file that is not a record (nor a regular file of at most <see cref="MaxFileBytes"/>) is
+    /// kept aside as key.voP.bad, so the next save does not destroy it.
     /// </summary>
     public T? Load<T>(string key, string folder) where T : class, ISaveRecord<T>
     {
@@ -56,7 +70,7 @@ public sealed class SaveStore
         }
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = new MemoryStream(AtomicFile.ReadAllBytes(path, MaxFileBytes), writable: false);
             return T.ReadFrom(stream);
         }
         catch (InvalidDataException e)
@@ -68,6 +82,24 @@ public sealed class SaveStore
             Report("save file " + path + " cannot be read: " + e.Message);
         }
         return null;
+    }
+
+    /// <summary>
+    /// Copies key.voP to key.voP.bad, replacing an older one: the original of a record about to be saved repaired.
+    /// Returns the copy's path, or none (logged) when the file cannot be read or the copy not written.
+    /// </summary>
+    public string? KeepCopyAside(string key, string folder)
+    {
+        if (!TryPath(key, folder, RecordExtension, out var path)) return null;
+        try
+        {
+            return AtomicFile.KeepCopyAside(path, AtomicFile.ReadAllBytes(path, MaxFileBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Report("save file " + path + " could not be copied aside: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Whether key.voP exists.</summary>
@@ -110,11 +142,13 @@ public sealed class SaveStore
         try
         {
             CreateSubFolder(folder);
-            AtomicFile.WriteAllText(path, data);
+            AtomicFile.WriteAllText(path, data, Faults);
+            _health?.ReportWritten(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report("text " + path + " not saved: " + e.Message);
+            _health?.ReportFailed(path, AsIOException(e), () => SaveText(data, key, folder));
         }
     }
 
@@ -125,9 +159,9 @@ public sealed class SaveStore
         try
         {
             CreateSubFolder(folder);
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            return File.Exists(path) ? Decode(AtomicFile.ReadAllBytes(path, MaxFileBytes)) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Report("text " + path + " cannot be read: " + e.Message);
             return null;
@@ -148,6 +182,16 @@ public sealed class SaveStore
         path = folder.Length == 0 ? _root + "/" + key + extension : _root + "/" + folder + "/" + key + extension;
         return true;
     }
+
+    // As File.ReadAllText reads: a byte-order mark picks the encoding and is dropped, UTF-8 otherwise.
+    private static string Decode(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    // A refused sub-folder arrives as UnauthorizedAccessException; the health wants the one kind, with the cause inside.
+    private static IOException AsIOException(Exception e) => e as IOException ?? new IOException(e.Message, e);
 
     private void CreateSubFolder(string folder)
     {

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using LooRun.Platform.Diagnostics;
@@ -11,7 +13,8 @@ namespace LooRun.Platform.Storage;
 /// <item>A key holds one value of one type. Reading it as another type returns the default; setting it with another type replaces value and type.</item>
 /// <item>Every change is written at once, whole and atomically, on the calling thread; setting the value a key already holds writes nothing.</item>
 /// <item>A failed write is logged once per run of failures and the values stay in memory; the next change tries again.</item>
-/// <item>A file that cannot be read as settings is kept aside as settings.json.bad and the store starts empty.</item>
+/// <item>A file that cannot be read as settings (any byte sequence that is not one, a FIFO or device, one past
+/// <see cref="MaxFileBytes"/>) is kept aside as settings.json.bad and the store starts empty, with one log line.</item>
 /// <item>Floats are kept bit for bit (NaN, infinities and −0 included); the file is read and written without regard to the culture.</item>
 /// <item>Strings are stored as UTF-8, so an unpaired surrogate comes back as U+FFFD after a restart.</item>
 /// </list>
@@ -20,6 +23,11 @@ namespace LooRun.Platform.Storage;
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Largest file read; far above what the game stores (the level table is the largest value).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    private const int MaxProblemLength = 300;
 
     private const string IntSection = "int";
     private const string FloatSection = "float";
@@ -35,26 +43,32 @@ public sealed class SettingsStore
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Logger _log;
+    private readonly StorageHealth? _health;
 
-    private SettingsStore(string filePath, Logger log)
+    private SettingsStore(string filePath, Logger log, StorageHealth? health)
     {
         FilePath = filePath;
         _log = log;
+        _health = health;
     }
 
     /// <summary>The settings file; empty for a store kept only in memory.</summary>
     public string FilePath { get; }
 
     /// <summary>A store that is never written to disk, for headless tools and tests that need no persistence.</summary>
-    public static SettingsStore InMemory(Logger log) => new("", log);
+    public static SettingsStore InMemory(Logger log) => new("", log, null);
 
     /// <summary>Whether the latest write failed, so values newer than the file live only in memory.</summary>
     public bool LastSaveFailed { get; private set; }
 
+    /// <summary>Writes made to fail on purpose (tests and fault runs).</summary>
+    internal WriteFaults? Faults { get; set; }
+
     /// <summary>Reads the store from <see cref="FileName"/> in <paramref name="dataFolder"/>; missing or damaged files give an empty store.</summary>
-    public static SettingsStore Open(string dataFolder, Logger log)
+    /// <param name="health">Told of every write, so a failing disk can be reported to the player.</param>
+    public static SettingsStore Open(string dataFolder, Logger log, StorageHealth? health = null)
     {
-        var store = new SettingsStore(Path.Combine(Path.GetFullPath(dataFolder), FileName), log);
+        var store = new SettingsStore(Path.Combine(Path.GetFullPath(dataFolder), FileName), log, health);
         store.Load();
         return store;
     }
@@ -129,16 +143,23 @@ public sealed class SettingsStore
         if (FilePath.Length == 0) return;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            AtomicFile.WriteAllBytes(FilePath, Serialize(), Faults);
             if (LastSaveFailed) _log.Info("settings saved to " + FilePath + " again");
             LastSaveFailed = false;
+            _health?.ReportWritten(FilePath);
         }
         catch (IOException e)
         {
             // Once per run of failures: a full disk would otherwise add a line for every change.
             if (!LastSaveFailed) _log.Error("settings not saved, keeping them in memory: " + e.Message);
             LastSaveFailed = true;
+            _health?.ReportFailed(FilePath, e, Retry);
         }
+    }
+
+    private void Retry()
+    {
+        lock (_gate) Save();
     }
 
     private byte[] Serialize()
@@ -186,11 +207,15 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        byte[] bytes;
+        string? problem;
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            problem = Read(AtomicFile.ReadAllBytes(FilePath, MaxFileBytes), _entries);
+        }
+        catch (InvalidDataException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -198,9 +223,11 @@ public sealed class SettingsStore
             return;
         }
 
-        var problem = Read(bytes, _entries);
         if (problem is null) return;
         _entries.Clear();
+        // The parser quotes the text around the fault and keys are echoed, newlines and all; the log keeps one line per event.
+        problem = problem.ReplaceLineEndings(" ");
+        if (problem.Length > MaxProblemLength) problem = problem[..MaxProblemLength] + "…";
         try
         {
             var aside = AtomicFile.KeepAside(FilePath);
@@ -218,6 +245,8 @@ public sealed class SettingsStore
         ReadOnlyMemory<byte> json = bytes;
         // Editors may add a byte-order mark, which the JSON parser refuses.
         if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+        // The parser lets a bad byte through inside a string or a key, and only reading that text would throw.
+        if (FirstInvalidUtf8(json.Span) is var bad and >= 0) return "not UTF-8 at byte " + (bytes.Length - json.Length + bad);
         try
         {
             using var document = JsonDocument.Parse(json);
@@ -246,6 +275,23 @@ public sealed class SettingsStore
         {
             return e.Message;
         }
+        catch (InvalidOperationException e)
+        {
+            // Text the parser accepted that cannot become a string (an escaped lone surrogate, say).
+            return e.Message;
+        }
+    }
+
+    /// <summary>The offset of the first byte that does not begin a well-formed UTF-8 sequence, or -1.</summary>
+    private static int FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        var at = 0;
+        while (at < bytes.Length)
+        {
+            if (Rune.DecodeFromUtf8(bytes[at..], out _, out var length) != OperationStatus.Done) return at;
+            at += length;
+        }
+        return -1;
     }
 
     private static bool TryReadEntry(Kind kind, JsonElement value, out Entry entry)

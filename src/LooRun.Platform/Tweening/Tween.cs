@@ -5,7 +5,8 @@ namespace LooRun.Platform.Tweening;
 /// <summary>Handle of one tween run by a <see cref="TweenManager"/>: timing, ease, clock, owner and completion.</summary>
 /// <remarks>
 /// Life: waiting out its delay → started (start value read) → running → complete or killed. Setters return the
-/// handle for chaining and take effect from the next update; a handle is never reused once it ends.
+/// handle for chaining and take effect from the next update; a handle ended is reused only through
+/// <see cref="TweenManager.Replay"/>, which runs it again from its start.
 /// </remarks>
 public abstract class Tween
 {
@@ -104,6 +105,18 @@ public abstract class Tween
         }
         if (!_started) Start();
         Finish();
+    }
+
+    /// <summary>True while the manager holds the tween in its list.</summary>
+    internal bool Listed;
+
+    /// <summary>Back to waiting out its delay, to read its start value afresh; the completion callback is not kept.</summary>
+    internal void Rewind()
+    {
+        _state = State.Running;
+        _started = false;
+        _clock = 0;
+        _onComplete = null;
     }
 
     /// <summary>Moves the tween on by <paramref name="deltaTime"/> seconds of its own clock.</summary>

@@ -48,6 +48,23 @@ public sealed class TweenManager
         return To(() => getter().A, a => setter(getter().WithAlpha(a)), endAlpha, duration);
     }
 
+    /// <summary>
+    /// Runs <paramref name="tween"/> again from its start (a running one is started over): its delay, then its start
+    /// value read afresh. Its completion callback is cleared; set one again. Lets a loop reuse its tweens instead of
+    /// making new ones each time round.
+    /// </summary>
+    public T Replay<T>(T tween) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        tween.Rewind();
+        if (!tween.Listed)
+        {
+            tween.Listed = true;
+            _tweens.Add(tween);
+        }
+        return tween;
+    }
+
     /// <summary>Kills every running tween whose <see cref="Tween.Target"/> is <paramref name="target"/>; returns how many.</summary>
     public int KillAll(object target, bool complete = false)
     {
@@ -89,6 +106,7 @@ public sealed class TweenManager
 
     private ValueTween<T> Add<T>(ValueTween<T> tween)
     {
+        tween.Listed = true;
         _tweens.Add(tween);
         return tween;
     }
@@ -100,6 +118,7 @@ public sealed class TweenManager
         {
             var tween = _tweens[i];
             if (tween.IsActive) _tweens[write++] = tween;
+            else tween.Listed = false;
         }
         _tweens.RemoveRange(write, _tweens.Count - write);
     }

@@ -54,6 +54,17 @@ public sealed class ImmediateGui
         else _painter!.Fill(ImageShape.RoundedRectangle, rect, 24, Matrix3x2.Identity, fill);
     }
 
+    /// <summary>A line of text centred in <paramref name="rect"/>, with no input.</summary>
+    public void Label(UiRect rect, string text, Color color, float textSize = 36)
+    {
+        if (!_drawing) return;
+        var size = _painter!.MeasureText(text, textSize);
+        _painter.DrawText(text, rect.Center - size / 2, textSize, color);
+    }
+
+    /// <summary>Whether <paramref name="rect"/> was clicked this frame (true in the input pass), drawing nothing.</summary>
+    public bool Clicked(UiRect rect) => !_drawing && _released && rect.Contains(_pressedAt) && rect.Contains(_pointer);
+
     internal void RunInput(Input.InputState input, Vector2 canvasPointer, Action<Exception, string> report)
     {
         if (_handlers.Count == 0) return;

@@ -20,6 +20,7 @@ public sealed class UiSystem
     private readonly List<UiRect?> _drawClip = new();
     private readonly PointerEventData _event = new();
     private GameObject? _pressed;
+    private Vector2 _pressScreen;
     private bool _dragging;
     private bool _orderDirty = true;
 
@@ -35,8 +36,8 @@ public sealed class UiSystem
     /// <summary>The immediate-mode pass, drawn over the canvases.</summary>
     public ImmediateGui Immediate { get; } = new();
 
-    /// <summary>Movement in canvas units before a press becomes a drag.</summary>
-    public float DragThreshold { get; set; } = 10f;
+    /// <summary>Movement in screen pixels before a press becomes a drag.</summary>
+    public int DragThreshold { get; set; } = 10;
 
     public Vector2 ToCanvas(Vector2 screen) => screen * (Canvas.ReferenceWidth / _engine.Screen.Width);
 
@@ -89,6 +90,7 @@ public sealed class UiSystem
         if (input.PointerDown)
         {
             _event.PressPosition = pos;
+            _pressScreen = input.PointerPosition;
             _dragging = false;
             _event.Dragging = false;
             _pressed = Raycast(pos)?.GameObject;
@@ -96,7 +98,7 @@ public sealed class UiSystem
         }
         if (_pressed is not null && input.PointerHeld && !input.PointerDown)
         {
-            if (!_dragging && Vector2.Distance(pos, _event.PressPosition) >= DragThreshold)
+            if (!_dragging && Vector2.Distance(input.PointerPosition, _pressScreen) >= DragThreshold)
             {
                 _dragging = true;
                 _event.Dragging = true;
@@ -111,9 +113,9 @@ public sealed class UiSystem
             Send<IPointerUpHandler>(pressed, static (h, e) => h.OnPointerUp(e));
             if (_dragging) Send<IEndDragHandler>(pressed, static (h, e) => h.OnEndDrag(e));
             var over = Raycast(pos)?.GameObject;
-            if (!_dragging && over is not null && Handler<IPointerClickHandler>(over) is { } click
-                && ReferenceEquals(Handler<IPointerClickHandler>(pressed), click))
-                Call(click, static (h, e) => h.OnPointerClick(e));
+            if (!_dragging && over is not null && HandlerObject<IPointerClickHandler>(over) is { } clicked
+                && ReferenceEquals(HandlerObject<IPointerClickHandler>(pressed), clicked))
+                SendAll<IPointerClickHandler>(clicked, static (h, e) => h.OnPointerClick(e));
             _dragging = false;
             _event.Dragging = false;
         }
@@ -219,17 +221,29 @@ public sealed class UiSystem
         return true;
     }
 
-    private static T? Handler<T>(GameObject go) where T : class
+    /// <summary>The nearest object from <paramref name="go"/> up whose live components handle <typeparamref name="T"/>.</summary>
+    private static GameObject? HandlerObject<T>(GameObject go) where T : class
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is T handler && c is Behaviour { IsActiveAndEnabled: true }) return handler;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i] is Behaviour { IsActiveAndEnabled: true }) return t.GameObject;
+        }
         return null;
+    }
+
+    // An event reaches every handler of its object: a button and the sound of its click sit side by side.
+    private void SendAll<T>(GameObject go, Action<T, PointerEventData> deliver) where T : class
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T handler && components[i] is Behaviour { IsActiveAndEnabled: true }) Call(handler, deliver);
     }
 
     private void Send<T>(GameObject go, Action<T, PointerEventData> deliver) where T : class
     {
-        if (Handler<T>(go) is { } h) Call(h, deliver);
+        if (HandlerObject<T>(go) is { } owner) SendAll(owner, deliver);
     }
 
     private void Call<T>(T handler, Action<T, PointerEventData> deliver)

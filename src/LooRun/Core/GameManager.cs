@@ -8,8 +8,6 @@ namespace LooRun.Core;
 /// <summary>Holds the player record and the daily-login counters for the whole run.</summary>
 public sealed class GameManager : Singleton<GameManager>
 {
-    private const string SaveKey = "user_data";
-
     private UserData? _userData;
 
     public int dailyLogin;
@@ -28,19 +26,15 @@ public sealed class GameManager : Singleton<GameManager>
     {
         LoadRecord();
         var settings = Engine.Settings;
-        dailyLogin = settings.GetInt("dailyLogin", 0);
-        retendType = settings.GetInt("retendType", 0);
+        // Counters only grow; a negative one was damaged and counts as no open counted yet.
+        dailyLogin = Math.Max(0, settings.GetInt("dailyLogin", 0));
+        retendType = Math.Max(0, settings.GetInt("retendType", 0));
         playAllLevel = settings.GetInt("playAllLevel", 0);
     }
 
     private UserData LoadRecord()
     {
-        if (_userData is not null) return _userData;
-        UserData? loaded = null;
-        if (SaveLoadSystem.HasKey(SaveKey, "")) loaded = SaveLoadSystem.Load<UserData>(SaveKey, "");
-        if (loaded is not null) loaded.OldVersionCheck();
-        _userData = loaded ?? new UserData();
-        return _userData;
+        return _userData ??= RecordFile.LoadOrNew();
     }
 
     /// <summary>Counts a new day of play by the local calendar of the engine's wall clock; called once per launch by the loading scene.</summary>
@@ -66,8 +60,8 @@ public sealed class GameManager : Singleton<GameManager>
             // whatever the hours between them, summer time or a change of zone.
             var days = today.DayNumber - last.DayNumber;
             if (days <= 0) return;
-            retendType += days;
-            dailyLogin += 1;
+            retendType = SaturatingCount.Add(retendType, days);
+            dailyLogin = SaturatingCount.Add(dailyLogin, 1);
         }
         settings.SetString("lastTimeOpen", OpenDate.ToText(today));
         KorvaBridge.instance?.SetPropertyDayPlayed(dailyLogin.ToString(CultureInfo.InvariantCulture));

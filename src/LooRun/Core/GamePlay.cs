@@ -7,6 +7,7 @@ using LooRun.Platform.Audio;
 using LooRun.Platform.Core;
 using LooRun.Platform.Rendering;
 using LooRun.Presentation;
+using LooRun.Presentation.Feedback;
 using LooRun.Services;
 using LooRun.Store;
 
@@ -32,11 +33,16 @@ public sealed class GamePlay : Singleton<GamePlay>
     public GameObject? gamePlayUI;
     public GameObject? victoryUI;
     public GameObject? hetLevelUI;
+    /// <summary>Shown instead of a level whose template could not be loaded.</summary>
+    public BrokenLevelUI? brokenLevelUI;
     public LoseUI? loseUI;
     public ShopUI? shopUI;
     public PopupTheme? popupTheme;
     public ParticleBurst? victoryPS;
-    public Level[] levelPrefabs = Array.Empty<Level>();
+    /// <summary>The main camera's moves: reset for each level, onto the goal on victory.</summary>
+    public CameraRig? cameraRig;
+    /// <summary>The level templates; a template that failed to load is null, and only its own level is lost.</summary>
+    [LoadsApart] public Level?[] levelPrefabs = Array.Empty<Level?>();
 
     public int levelId;
     public bool usedHint;
@@ -65,6 +71,8 @@ public sealed class GamePlay : Singleton<GamePlay>
             cam.orthographicSize = (float)screen.Height / screen.Width / 1.7777778f * 9.6f;
         screen.SetResolution(1080, (int)((float)screen.Height / screen.Width * 1080f), true);
         Time.TargetFrameRate = 60;
+        // The table came before the templates were known; one that names none of them would leave no level to play.
+        RemoteConfig.instance?.KeepPlayable(IsPlayable);
         hud?.ShowPosition(Record.currentLevelId);
         Invoke(_OpenMainUI, 0.1f);
     }
@@ -115,6 +123,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         Engine.Log.Info(templateIndex + " va " + levelId);
 
         RemoveCurrentLevel();
+        cameraRig?.Rest();
         // The level plays the same whatever was played before it: a new physics world, and fixed steps counted from here.
         Engine.RestartPhysics();
         usedHint = false;
@@ -125,6 +134,7 @@ public sealed class GamePlay : Singleton<GamePlay>
         victoryUI?.SetActive(false);
         loseUI?.GameObject.SetActive(false);
         hetLevelUI?.SetActive(false);
+        brokenLevelUI?.GameObject.SetActive(false);
         mainUI?.SetActive(false);
 
         // A level without a usable row or template is treated like the end of the levels.
@@ -135,8 +145,16 @@ public sealed class GamePlay : Singleton<GamePlay>
             hetLevelUI?.SetActive(true);
             return;
         }
+        if (levelPrefabs[templateIndex] is not { } template)
+        {
+            Engine.Log.Error($"Level {levelId + 1} cannot be played: its template {templateIndex + 1} failed to load (the load error is logged above).");
+            gamePlayUI?.SetActive(false);
+            if (brokenLevelUI is not null) brokenLevelUI.Open(levelId);
+            else hetLevelUI?.SetActive(true);
+            return;
+        }
 
-        currentLevel = Instantiate(levelPrefabs[templateIndex]);
+        currentLevel = Instantiate(template);
         cutter?.Restart();
         timeCounter = currentLevel.maxTime;
         hud?.ResetClock(currentLevel.maxTime);
@@ -162,6 +180,9 @@ public sealed class GamePlay : Singleton<GamePlay>
         currentLevel = null;
     }
 
+    /// <summary>Whether template number <paramref name="prefab"/> (from 1) exists and was loaded.</summary>
+    public bool IsPlayable(int prefab) => prefab >= 1 && prefab <= levelPrefabs.Length && levelPrefabs[prefab - 1] is not null;
+
     /// <summary>Template index of level <paramref name="levelId"/> from the level table, or −1 when it has no row.</summary>
     private static int TemplateIndexOf(int levelId)
     {
@@ -186,14 +207,15 @@ public sealed class GamePlay : Singleton<GamePlay>
         if (PlayAllLevel == 0)
         {
             var key = "level_fail_" + record.currentLevelId.ToString(CultureInfo.InvariantCulture);
-            var n = Engine.Settings.GetInt(key, 0);
-            KorvaBridge.instance?.LogLevelFailWithParameter(record.currentLevelId + 1, n + 1);
-            Engine.Settings.SetInt(key, n + 1);
+            var n = SaturatingCount.Add(Engine.Settings.GetInt(key, 0), 1);
+            KorvaBridge.instance?.LogLevelFailWithParameter(record.currentLevelId + 1, n);
+            Engine.Settings.SetInt(key, n);
         }
         justLost = true;
         isPlaying = false;
         canCut = false;
         currentLevel?.player?.Cry();
+        loseUI?.ShowReason(LoseUI.Reason(die, timeCounter <= 0));
         loseUI?.Open(levelId == record.currentLevelId, record.currentSkin);
         gamePlayUI?.SetActive(false);
         KorvaBridge.instance?.ShowInterstitial("Lose", null, false);
@@ -216,7 +238,12 @@ public sealed class GamePlay : Singleton<GamePlay>
         canCut = false;
         currentLevel?.player?.VeDich();
         if (victoryCamera is not null && currentLevel?.target is { } target)
+        {
             victoryCamera.Position = target.Transform.Position + new Vector2(-1, 0.5f);
+            // The camera frames the seated character and the confetti bursts from the toilet before the card covers them.
+            cameraRig?.FrameVictory(victoryCamera.Position);
+            if (victoryPS is not null) victoryPS.Transform.Position = target.Transform.Position + new Vector2(0, 0.5f);
+        }
         victoryUI?.SetActive(true);
         gamePlayUI?.SetActive(false);
         victoryPS?.Play();
@@ -242,7 +269,9 @@ public sealed class GamePlay : Singleton<GamePlay>
         isPlaying = false;
         canCut = false;
         RemoveCurrentLevel();
+        cameraRig?.Rest();
         hetLevelUI?.SetActive(false);
+        brokenLevelUI?.GameObject.SetActive(false);
         mainUI?.SetActive(true);
         gamePlayUI?.SetActive(false);
     }
@@ -258,6 +287,8 @@ public sealed class GamePlay : Singleton<GamePlay>
     public void _Back2Main() => Commands._Back2Main();
 
     public void _SkipLevel() => Commands._SkipLevel();
+
+    public void _SkipBrokenLevel() => Commands._SkipBrokenLevel();
 
     public void _Hint() => Commands._Hint();
 

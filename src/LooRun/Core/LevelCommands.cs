@@ -64,6 +64,15 @@ public sealed class LevelCommands : Behaviour
         KorvaBridge.instance?.ShowRewarded("SkipLevel", onEarned, null);
     }
 
+    /// <summary>Passes over a level whose file is broken, free of charge: it counts as won when it is the current one, and the next loads.</summary>
+    public void _SkipBrokenLevel()
+    {
+        var levelId = Play.levelId;
+        if (levelId == Record.currentLevelId) Record.FinishCurrentLevel();
+        Play.justLost = false;
+        Play.loadLevel(levelId + 1);
+    }
+
     /// <summary>When the rewarded ad is earned, shows the level's hint; each load of a level may buy it once.</summary>
     public void _Hint()
     {

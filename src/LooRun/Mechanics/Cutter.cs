@@ -7,6 +7,7 @@ using LooRun.Platform.Rendering;
 using LooRun.Platform.Slicing;
 using LooRun.Platform.UI;
 using LooRun.Presentation;
+using LooRun.Presentation.Feedback;
 
 namespace LooRun.Mechanics;
 
@@ -22,6 +23,7 @@ public sealed class Cutter : Behaviour
     [Authored] private int slideLM;
     [Authored] private LineRenderer? lineRenderer;
     [Authored] private Label? cutRemainText;
+    [Authored] private CutFeedback? feedback;
 
     private readonly float minCut = 0.05f;
     private bool sliding;
@@ -109,6 +111,7 @@ public sealed class Cutter : Behaviour
 
     private void slide(Vector2 from, Vector2 to)
     {
+        feedback?.Play(from, to, slideLM);
         Engine.Slicing.SliceAll(paintType, from, to, slideThickness, slideLM);
         SoundManager.instance?.PlayRndSfx(cutClips);
         cutRemain -= 1;

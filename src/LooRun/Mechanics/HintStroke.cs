@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooRun.Platform.Content;
 using LooRun.Platform.Core;
 using LooRun.Platform.Rendering;
 using LooRun.Platform.Rendering.Backend;
@@ -9,7 +10,7 @@ namespace LooRun.Mechanics;
 /// One stroke of a level's hint, drawn as a dashed arrow from <see cref="from"/> to <see cref="to"/> (local points).
 /// The same strokes, in order, are what the level check replays to prove a level can be won.
 /// </summary>
-public sealed class HintStroke : WorldRenderer
+public sealed class HintStroke : WorldRenderer, IContentChecked
 {
     [Authored] public Vector2 from { get; set; }
     [Authored] public Vector2 to { get; set; }
@@ -26,6 +27,11 @@ public sealed class HintStroke : WorldRenderer
 
     /// <summary>Place of this stroke in its hint, from 1; shown as that many dots beside its start.</summary>
     public int Order => _order;
+
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        if (from == to) throw check.Error(nameof(to), "the stroke has no length: it ends where it starts");
+    }
 
     protected override void Awake()
     {

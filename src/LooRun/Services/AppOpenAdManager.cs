@@ -102,7 +102,7 @@ public sealed class AppOpenAdManager
 
     private void OnImpression()
     {
-        // To analytics when its manager lands: "aoa_impression".
+        KorvaBridge.instance?.analytics?.LogGameEvent("aoa_impression");
         Log("Recorded ad impression");
     }
 

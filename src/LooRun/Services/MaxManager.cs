@@ -1,6 +1,7 @@
 using LooRun.Platform.Core;
 using LooRun.Platform.Events;
 using LooRun.Platform.Services.Ads;
+using LooRun.Platform.Services.Analytics;
 
 namespace LooRun.Services;
 
@@ -17,7 +18,8 @@ public sealed class MaxManager : Behaviour
     /// <summary>The longest back-off is 2 to this power seconds.</summary>
     public const int MaxBackOffExponent = 6;
 
-    private const string SdkKey = "575yx8xm5MslfY5ubiheyEd7P4zDL_ak6J0kGODKdinZnLXicaBAg8WY1jzIRlNQb0prFmbh7-wy5yq1XoY1Ba";
+    /// <summary>The mediation account's key: configuration, not code (authored with the managers).</summary>
+    [Authored] private string sdkKey = "";
 
     public AuthoredEvent? callbackVideoEarn;
     public AuthoredEvent? callbackVideoFail;
@@ -42,7 +44,7 @@ public sealed class MaxManager : Behaviour
         _sdk = Engine.Services.Ads;
         _mainThread = Engine.MainThread;
         Sdk.Initialized += () => OnMainThread(OnSdkInitialized);
-        Sdk.SetSdkKey(SdkKey);
+        Sdk.SetSdkKey(sdkKey);
         Sdk.Initialize();
     }
 
@@ -70,7 +72,7 @@ public sealed class MaxManager : Behaviour
         events.RevenuePaid += (_, info) => OnMainThread(() =>
         {
             Engine.Log.Info("Banner ad revenue paid");
-            // To analytics when its manager lands: the revenue report of this impression.
+            ReportRevenue(info);
         });
     }
 
@@ -82,26 +84,26 @@ public sealed class MaxManager : Behaviour
             Engine.Log.Info("Inter Loaded");
             retryAttemptInter = 0;
             Attribution.SendEvent("af_inters_successfullyloaded");
-            // To analytics when its manager lands: InterLoad, null, "".
+            LogAdsEvent(AdsEvent.InterLoad, null, "");
         });
         events.LoadFailed += (_, error) => OnMainThread(() =>
         {
-            // To analytics when its manager lands: InterFail, "", ErrorText(error).
+            LogAdsEvent(AdsEvent.InterFail, "", ErrorText(error));
             retryAttemptInter++;
             Invoke(LoadInterstitial, BackOffSeconds(retryAttemptInter));
         });
         events.Displayed += (_, _) => OnMainThread(() =>
         {
             if (KorvaBridge.instance is { } bridge) bridge.lastTimeShowAd = Time.GameTime;
-            // To analytics when its manager lands: InterShow, "", "".
+            LogAdsEvent(AdsEvent.InterShow, "", "");
             Attribution.SendEvent("af_inters_displayed");
         });
         events.DisplayFailed += (_, error, _) => OnMainThread(() =>
         {
             CloseInterstitial();
-            // To analytics when its manager lands: InterFail, "", ErrorText(error).
+            LogAdsEvent(AdsEvent.InterFail, "", ErrorText(error));
         });
-        events.Clicked += (_, _) => OnMainThread(() => { /* to analytics when its manager lands: InterClick */ });
+        events.Clicked += (_, _) => OnMainThread(() => LogAdsEvent(AdsEvent.InterClick, "", ""));
         events.Hidden += (_, _) => OnMainThread(() =>
         {
             Engine.Log.Info("Ads Hidden");
@@ -110,7 +112,7 @@ public sealed class MaxManager : Behaviour
         events.RevenuePaid += (_, info) => OnMainThread(() =>
         {
             Engine.Log.Info("Interstitial revenue paid");
-            // To analytics when its manager lands: the revenue report of this impression.
+            ReportRevenue(info);
         });
         LoadInterstitial();
     }
@@ -123,27 +125,27 @@ public sealed class MaxManager : Behaviour
             Engine.Log.Info("Rewarded ad loaded");
             retryAttemptReward = 0;
             Attribution.SendEvent("af_rewarded_successfullyloaded");
-            // To analytics when its manager lands: RewardLoad, null, "".
+            LogAdsEvent(AdsEvent.RewardLoad, null, "");
         });
         events.LoadFailed += (_, error) => OnMainThread(() =>
         {
             retryAttemptReward++;
             var delay = BackOffSeconds(retryAttemptReward);
-            // To analytics when its manager lands: RewardFail, placementReward, ErrorText(error).
+            LogAdsEvent(AdsEvent.RewardFail, placementReward, ErrorText(error));
             Invoke(LoadRewardedAd, delay);
         });
         events.Displayed += (_, _) => OnMainThread(() =>
         {
-            // To analytics when its manager lands: RewardShow, "", "".
+            LogAdsEvent(AdsEvent.RewardShow, "", "");
             Attribution.SendEvent("af_rewarded_displayed");
         });
         events.DisplayFailed += (_, error, _) => OnMainThread(() =>
         {
             LoadRewardedAd();
-            // To analytics when its manager lands: RewardFail, placementReward, ErrorText(error).
+            LogAdsEvent(AdsEvent.RewardFail, placementReward, ErrorText(error));
             AppOpenAdManager.Instance.ResumeFromAds = false;
         });
-        events.Clicked += (_, _) => OnMainThread(() => { /* to analytics when its manager lands: RewardClick */ });
+        events.Clicked += (_, _) => OnMainThread(() => LogAdsEvent(AdsEvent.RewardClick, placementReward, ""));
         events.Hidden += (_, _) => OnMainThread(() =>
         {
             Engine.Log.Info("Ads Reward Hidden");
@@ -151,7 +153,7 @@ public sealed class MaxManager : Behaviour
             AppOpenAdManager.Instance.ResumeFromAds = false;
         });
         events.ReceivedReward += (_, _, _) => OnMainThread(OnRewardReceived);
-        events.RevenuePaid += (_, info) => OnMainThread(() => { /* to analytics when its manager lands: revenue */ });
+        events.RevenuePaid += (_, info) => OnMainThread(() => ReportRevenue(info));
         LoadRewardedAd();
     }
 
@@ -162,7 +164,7 @@ public sealed class MaxManager : Behaviour
     /// <summary>Shows the loaded interstitial and holds <paramref name="callbackInter"/> until it closes; with none loaded, requests one and invokes it at once.</summary>
     public void ShowInterAds(string placement, AuthoredEvent? callbackInter)
     {
-        // To analytics when its manager lands: "inter_call".
+        KorvaBridge.instance?.analytics?.LogGameEvent("inter_call");
         Attribution.SendEvent("af_inters_logicgame");
         var ready = _sdk?.IsInterstitialReady(adInterUnitId) ?? false;
         Engine.Log.Info("Can Show Inter: " + ready);
@@ -214,7 +216,7 @@ public sealed class MaxManager : Behaviour
     private void OnRewardReceived()
     {
         Engine.Log.Info("Ads Reward Earn");
-        // To analytics when its manager lands: RewardComplete, placementReward, "".
+        LogAdsEvent(AdsEvent.RewardComplete, placementReward, "");
         if (callbackVideoEarn is not { } earn) return;
         earn.Invoke();
         callbackVideoEarn = null;
@@ -241,6 +243,25 @@ public sealed class MaxManager : Behaviour
     }
 
     private static string ErrorText(AdError error) => "error_code_" + error.CodeName;
+
+    private static void LogAdsEvent(AdsEvent eventType, string? placement, string errorMsg) =>
+        KorvaBridge.instance?.analytics?.LogAdsEvent(eventType, placement, errorMsg);
+
+    /// <summary>One paid impression, straight to the analytics service (without the manager's console line), twice over.</summary>
+    private void ReportRevenue(AdInfo info)
+    {
+        AnalyticsParameter[] parameters =
+        [
+            AnalyticsParameter.OfText("ad_platform", "AppLovin"),
+            AnalyticsParameter.OfText("ad_source", info.NetworkName),
+            AnalyticsParameter.OfText("ad_unit_name", info.AdUnitIdentifier),
+            AnalyticsParameter.OfText("ad_format", info.AdFormat),
+            AnalyticsParameter.OfDouble("value", info.Revenue),
+            AnalyticsParameter.OfText("currency", "USD"),
+        ];
+        Engine.Services.Analytics.LogEvent("ad_impression", parameters);
+        Engine.Services.Analytics.LogEvent("ad_impression_custom", parameters);
+    }
 
     private void OnMainThread(Action handler)
     {

@@ -14,6 +14,8 @@ public sealed class LoseUI : Behaviour
     [Authored] private GameObject? skipBtn;
     [Authored] private GameObject? nextBtn;
     [Authored] private Image? shitImage;
+    /// <summary>The caption beside the picture that says why the level was lost.</summary>
+    [Authored] private Label? reasonText;
     /// <summary>The man's picture per skin id; an entry not given is painted from <see cref="maleRig"/>.</summary>
     [Authored] private Sprite?[] maleShits = Array.Empty<Sprite?>();
     [Authored] private Sprite?[] femaleShits = Array.Empty<Sprite?>();
@@ -24,6 +26,19 @@ public sealed class LoseUI : Behaviour
     [Authored] private float picturePixelsPerUnit = 260f;
 
     private readonly List<Sprite> _painted = new();
+
+    public const string TimeUpCaption = "Time's up!";
+    public const string StuckCaption = "Stuck!";
+    public const string FellCaption = "Fell over!";
+
+    /// <summary>The caption of a loss: a fall or a tip (<paramref name="die"/>), the clock run out, or else a stall.</summary>
+    public static string Reason(bool die, bool timeUp) => die ? FellCaption : timeUp ? TimeUpCaption : StuckCaption;
+
+    /// <summary>Shows why the level was lost; call before <see cref="Open"/>.</summary>
+    public void ShowReason(string caption)
+    {
+        if (reasonText is not null) reasonText.text = caption;
+    }
 
     public void Open(bool isCurrentLevelId, Skin skin)
     {

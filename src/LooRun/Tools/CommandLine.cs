@@ -26,6 +26,8 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                LooRun record-events [--data-dir DIR]
                                                 write numbered events into the event store until
                                                 stopped (checks the store on this machine)
+               LooRun soak [--levels N]         play N levels (default 1000) in one headless game with hint
+                                                and random strokes; fails when the heap grows or errors are logged
                LooRun startup-probe [options]   time the first frame, the main menu and the first stroke
                LooRun notify-due [--data-dir DIR]
                                                 show the reminders that are due (for the desktop's scheduler)
@@ -41,12 +43,12 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
           --remote-config URL  fetch the remote configuration from URL (http, https or file:)
           --no-ads           serve no ads (every ad load finds none)
           --tolerance        (verify-levels) measure each level's tolerance instead of only its hint
-          --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9
+          --levels LIST      (with --tolerance) check only these levels, e.g. 3,7-9; (soak) how many to play
           --jobs N           (with --tolerance) games played side by side (default: one per core)
           --csv              (analytics) print comma-separated values
         """;
 
-    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "notify-due", "analytics", "record-events" };
+    private static readonly string[] Verbs = { "verify-levels", "demo", "joystick", "render-levels", "play-level", "play-attempts", "startup-probe", "notify-due", "analytics", "record-events", "soak" };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -54,6 +56,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
         var arguments = new List<string>();
         var options = new HostOptions { AppName = LooRunApp.Name, ContentRoot = LooRunApp.DefaultContentRoot };
         var tools = new ToolOptions();
+        string? levels = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -72,7 +75,7 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                 case "--content": options = options with { ContentRoot = Path.GetFullPath(Value()) }; break;
                 case "--remote-config": options = options with { RemoteConfigAddress = Value() }; break;
                 case "--tolerance": tools = tools with { Tolerance = true }; break;
-                case "--levels": tools = tools with { Levels = LevelSelection.Parse(Value()) }; break;
+                case "--levels": levels = Value(); break;
                 case "--jobs": tools = tools with { Jobs = Count(a, Value(), "games") }; break;
                 case "--csv": tools = tools with { Csv = true }; break;
                 default:
@@ -82,6 +85,9 @@ public sealed record CommandLine(string Verb, IReadOnlyList<string> Arguments, H
                     break;
             }
         }
+        // What --levels means depends on the verb.
+        if (levels is not null)
+            tools = verb == "soak" ? tools with { SoakLevels = Count("--levels", levels, "levels") } : tools with { Levels = LevelSelection.Parse(levels) };
         if (options.ScreenshotPath is not null && options.Frames is null)
             throw new CommandLineException("--screenshot needs --frames N to say which frame to write.");
         if (tools.Tolerance && verb != "verify-levels") throw new CommandLineException("--tolerance belongs to verify-levels.");

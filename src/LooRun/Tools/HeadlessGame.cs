@@ -5,6 +5,7 @@ using LooRun.Platform.Hosting;
 using LooRun.Platform.Input;
 using LooRun.Platform.Services;
 using LooRun.Platform.UI;
+using LooRun.Presentation.Appear;
 
 namespace LooRun.Tools;
 
@@ -47,7 +48,7 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
         Func<ServiceContext, ServiceSet>? services = null, bool capped = false)
     {
         var game = Open(dataDir, contentRoot, windowed, scene: 0, services, capped);
-        if (!game.StepUntil(() => game.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true }, 60 * 30))
+        if (!game.StepUntil(() => MainMenu.IsReady(game.Engine), 60 * 30))
         {
             game.Dispose();
             throw new InvalidOperationException("The game did not reach its main menu within 30 s of game time; see the log in " + game.Host.DataFolder);
@@ -128,11 +129,29 @@ public sealed class HeadlessGame : SteppedRun, IDisposable
         Step(2);
     }
 
-    /// <summary>Taps the centre of an overlay element, as a player would.</summary>
+    /// <summary>Taps the centre of an overlay element, as a player would: once it has come into view and stands still.</summary>
     public void Tap(GameObject element)
     {
+        StepUntilSettled(element);
         var rt = element.GetComponent<RectTransform>() ?? throw new ArgumentException($"'{element.Path}' is not an overlay element.");
         Tap(Engine.Ui.ToScreen(rt.CanvasCenter));
+    }
+
+    /// <summary>
+    /// Steps until no appear or close animation runs on <paramref name="element"/>, above it or below it (at most a few
+    /// seconds); true when it settled. Screens come into view with animations on real time: a player taps what is there.
+    /// </summary>
+    public bool StepUntilSettled(GameObject element, int maxFrames = 5 * 60)
+    {
+        var moving = new List<AppearBehaviour>();
+        return StepUntil(() =>
+        {
+            moving.Clear();
+            element.GetComponentsInChildren(moving);
+            for (var t = element.Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<AppearBehaviour>() is { } above) moving.Add(above);
+            return moving.TrueForAll(a => !a.IsAnimating);
+        }, maxFrames);
     }
 
     /// <summary>Presses a key (Esc is the back key) and steps one frame.</summary>

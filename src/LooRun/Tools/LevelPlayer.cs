@@ -22,7 +22,7 @@ public static class LevelPlayer
     {
         for (var frame = 0; frame < maxFrames && !host.Backend.Window.ShouldClose; frame++)
         {
-            if (host.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true } gamePlay)
+            if (MainMenu.IsReady(host.Engine) && host.Engine.Singleton<GamePlay>() is { } gamePlay)
             {
                 gamePlay.loadLevel(levelId);
                 return true;

@@ -29,7 +29,7 @@ public static class StartupProbe
         for (var frame = 0; frame < MenuFrameLimit && gamePlay is null && !host.Backend.Window.ShouldClose; frame++)
         {
             host.RunFrame();
-            if (host.Engine.Singleton<GamePlay>() is { mainUI.ActiveInHierarchy: true } shown) gamePlay = shown;
+            if (MainMenu.IsReady(host.Engine)) gamePlay = host.Engine.Singleton<GamePlay>();
         }
         if (gamePlay is null)
         {

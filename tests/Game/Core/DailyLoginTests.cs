@@ -112,4 +112,20 @@ public sealed class DailyLoginTests : IDisposable
         var tomorrow = Launch("0", "2024-05-02 10:00");
         Assert.Equal((6, 11), (tomorrow.dailyLogin, tomorrow.retendType));
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue - 3, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue, 15)]
+    [InlineData(-7, -2, 1, 0)]
+    public void The_counters_only_grow_and_stop_at_the_largest_int(int storedLogins, int storedDays, int logins, int days)
+    {
+        _settings.SetInt("dailyLogin", storedLogins);
+        _settings.SetInt("retendType", storedDays);
+        _settings.SetString("lastTimeOpen", "2024-05-01");
+
+        var manager = Launch("0", "2024-05-11 12:00");
+
+        Assert.Equal((logins, days), (manager.dailyLogin, manager.retendType));
+        Assert.Equal((logins, days), (_settings.GetInt("dailyLogin"), _settings.GetInt("retendType")));
+    }
 }

@@ -64,6 +64,17 @@ public sealed class LevelTableReaderTests
     }
 
     [Fact]
+    public void Half_a_surrogate_pair_is_no_table()
+    {
+        // Built in code: a test case's data would come through with the half replaced.
+        foreach (var text in new[] { "{\"levels\":[{\"prefab\":1}], \"note\": \"" + '\uD800' + "\"}", "{\"levels\":[{\"prefab\":1}]}" + '\uDC00' })
+        {
+            Assert.False(LevelTableReader.TryParse(text, out _));
+            Assert.Contains("not valid Unicode", Assert.Throws<FormatException>(() => LevelTableReader.Parse(text)).Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void TryParse_of_none_is_no_table() => Assert.False(LevelTableReader.TryParse(null, out _));
 
     private static string Describe(LevelConfig? table)

@@ -53,7 +53,6 @@ public sealed class SaveLoadSystemTests
         { "empty", [], "truncated" },
         { "wrong magic", Patch(Valid(), 0, "XRUD"u8.ToArray()), "magic" },
         { "unknown layout version", Patch(Valid(), 4, Int32(2)), "layout 2" },
-        { "negative level", Patch(Valid(), 8, Int32(-1)), "negative level" },
         { "huge skin count", Patch(Valid(), 12, Int32(int.MaxValue)), "count of bought skins" },
         { "negative skin count", Patch(Valid(), 12, Int32(-1)), "count of bought skins" },
         { "skin count one past the limit", Patch(Valid(), 12, Int32(UserDataCodec.MaxListCount + 1)), "count of bought skins" },

@@ -20,7 +20,7 @@ internal sealed class FixtureScene : EngineScene, IDisposable
     {
         Directory.CreateDirectory(_root);
         File.WriteAllText(Path.Combine(_root, "fixture.json"), $$"""{ "objects": [ {{rootObjectJson}} ] }""");
-        var assets = new ContentAssets(LooRunApp.DefaultContentRoot, Engine.Audio);
+        var assets = new ContentAssets(new ContentFiles(LooRunApp.DefaultContentRoot), Engine.Audio);
         var loader = new ContentLoader(LooRunApp.CreateRegistry(), assets, _root, LooRunApp.Layers);
         Root = loader.LoadTemplate("fixture.json");
         Engine.Spawn(Root);

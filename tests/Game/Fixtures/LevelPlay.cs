@@ -77,7 +77,7 @@ public static class LevelPlay
         var level = gamePlay.currentLevel ?? throw new InvalidOperationException("No level is loaded.");
         var layout = Layout(level.GameObject);
         var matches = Enumerable.Range(0, gamePlay.levelPrefabs.Length)
-            .Where(i => Layout(gamePlay.levelPrefabs[i].GameObject) == layout).ToList();
+            .Where(i => gamePlay.levelPrefabs[i] is { } template && Layout(template.GameObject) == layout).ToList();
         return matches.Count == 1 ? matches[0] : throw new InvalidOperationException($"{matches.Count} templates have the loaded level's layout.");
     }
 

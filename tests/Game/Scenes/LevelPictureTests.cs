@@ -36,7 +36,7 @@ public class LevelPictureTests(GameFixture fixture) : IClassFixture<GameFixture>
     {
         var faults = new List<string>();
         var compared = 0;
-        foreach (var level in _fixture.Game.GamePlay.levelPrefabs)
+        foreach (var level in _fixture.Game.GamePlay.levelPrefabs.OfType<Level>())
             foreach (var picture in level.GameObject.GetComponentsInChildren<PolygonRenderer>(includeInactive: true))
             {
                 if (picture.paths.Length == 0 || picture.GameObject.GetComponent<PolygonCollider2D>() is not { } collider) continue;

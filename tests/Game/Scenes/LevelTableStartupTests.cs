@@ -47,6 +47,10 @@ public class LevelTableStartupTests
     [InlineData("{}")]
     [InlineData("{\"levels\": 3}")]
     [InlineData("{\"levels\": [1]}")]
+    [InlineData("{\"levels\": []}")]
+    [InlineData("{\"levels\": [{\"level\": 1, \"prefab\": \"1\"}, {\"level\": 2, \"prefab\": \"2\"}]}")]
+    [InlineData("{\"levels\": [{\"level\": 1, \"prefab\": 0}, {\"level\": 2, \"prefab\": -3}]}")]
+    [InlineData("{\"levels\": [{\"level\": 1, \"prefab\": 999}, {\"level\": 2, \"prefab\": 2147483647}]}")]
     public void An_unusable_stored_table_gives_way_to_the_authored_one(string stored)
     {
         Assert.Equal(AuthoredTable, TableReadAtLaunch(stored, out var template));

@@ -26,6 +26,8 @@ public class ScreenLayoutTests
         using var f = new GameFixture();
         var game = f.Game;
         var root = Open(game, screen);
+        // Measured where the screen comes to rest, not while it pops in.
+        Assert.True(game.StepUntilSettled(root));
         var figure = LevelPlay.Control(root, figurePath);
 
         // Every pose of a second of its animation (a picture has one).
@@ -60,6 +62,7 @@ public class ScreenLayoutTests
         game.Step();
 
         var hud = gamePlay.gamePlayUI!;
+        Assert.True(game.StepUntilSettled(hud));
         var buttons = LevelPlay.Control(hud, "Buttons").Transform.Children.Select(t => t.GameObject).Where(b => b.ActiveSelf).ToList();
         Assert.Equal(currentLevel ? ["ReplayButton", "HintButton", "SkipButton"] : new[] { "ReplayButton", "HintButton" }, buttons.Select(b => b.Name));
         var controls = new[] { "BackButton", "LevelCaption", "Clock", "Cuts" }.Select(p => (p, Box(LevelPlay.Control(hud, p))))

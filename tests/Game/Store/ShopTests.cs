@@ -34,6 +34,22 @@ public class ShopTests
 
     private static string Count(ThemeBtn entry) => LevelPlay.Control(entry.GameObject, "RewardButton/Count").GetComponent<LooRun.Platform.UI.Label>()!.text;
 
+    /// <summary>The shop offers exactly what a loaded record may hold: anything else would be repaired away on the next start.</summary>
+    [Fact]
+    public void The_shop_offers_exactly_the_catalogue_a_record_is_held_to()
+    {
+        using var f = new GameFixture();
+        var shop = Open(f.Game);
+
+        var offered = shop.playerThemes.Select(t => t.skin).ToHashSet();
+        var catalogue = Enumerable.Range(0, Catalogue.Genders)
+            .SelectMany(g => Enumerable.Range(0, Catalogue.SkinsPerGender).Select(id => new Skin(id, g))).ToHashSet();
+
+        Assert.True(offered.SetEquals(catalogue), "shop skins " + string.Join(" ", offered) + " differ from the catalogue");
+        Assert.Equal(shop.playerThemes.Length, offered.Count);
+        Assert.Equal(Catalogue.Toilets, shop.toiletCount);
+    }
+
     [Fact]
     public void A_fresh_record_shows_the_first_toilet_and_the_first_man_in_use_and_every_other_entry_locked_at_0_of_its_price()
     {

@@ -88,6 +88,8 @@ public class ContentErrorTests : IDisposable
         { Fields("Holder", """ "prefab": { "asset": "../outside.json" } """), "Holder.prefab", "'../outside.json' leads outside the content folder" },
         { Fields("Holder", """ "clip": { "asset": "audio/cut.wav", "volume": 1 } """), "Holder.clip", "'volume' does not belong" },
         { Fields("Holder", """ "clip": { "asset": "" } """), "Holder.clip", "the asset path must be a non-empty string" },
+        { Fields("Holder", """ "clip": { "asset": "../../../../etc/passwd" } """), "Holder.clip", "'../../../../etc/passwd' leads outside the content folder" },
+        { Fields("Holder", """ "clips": [ { "asset": "/etc/passwd" } ] """), "Holder.clips[0]", "'/etc/passwd' is not a path relative to the content folder" },
         { Fields("Holder", """ "clip": { "asset": "audio/cut.wav" } """), "Holder.clip", "no asset resolver is set to load 'audio/cut.wav'" },
     };
 

@@ -88,6 +88,12 @@ public static class TestComponents
         public Sound[] clips = [];
     }
 
+    /// <summary>Templates that load apart, as a game scene holds its levels.</summary>
+    public sealed class Shelf : Behaviour
+    {
+        [LoadsApart] public GameObject?[] levels = [];
+    }
+
     /// <summary>A component that is not a behaviour, so it has no enabled flag.</summary>
     public sealed class Marker : Component
     {

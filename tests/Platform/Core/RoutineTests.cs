@@ -33,6 +33,34 @@ public class RoutineTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_that_hides_its_own_object_as_it_ends_or_mid_way_stops_without_an_error(bool midWay)
+    {
+        var errors = new List<string>();
+        var engine = new Engine(new ManualClock(0.1), (e, where) => errors.Add($"{where}: {e.Message}"));
+        var host = new GameObject("Host").AddComponent<Host>();
+        engine.Spawn(host.GameObject);
+        var after = false;
+        host.StartRoutine(HideThen());
+        engine.Step();
+        engine.Step();
+
+        Assert.Empty(errors);
+        Assert.False(after);
+        Assert.Equal(0, engine.Routines.Count);
+
+        IEnumerator<object?> HideThen()
+        {
+            yield return null;
+            host.GameObject.SetActive(false);
+            if (!midWay) yield break;
+            yield return null;
+            after = true;
+        }
+    }
+
+    [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 3)]
     public void Seconds_waits_resume_on_their_clock(bool realTime, int framesToResume)
@@ -104,6 +132,29 @@ public class RoutineTests
         for (var i = 0; i < 5; i++) engine.Step();
         if (how is "disable" or "hide") { host.GameObject.SetActive(true); host.Enabled = true; engine.Step(); }
         Assert.Single(log);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("stopAll")]
+    public void A_routine_that_stops_itself_on_its_last_step_ends_without_an_error(string how)
+    {
+        var (engine, host) = Make();
+        var errors = new List<Exception>();
+        engine.ExceptionSink = (e, _) => errors.Add(e);
+        IEnumerator<object?> HidesItsOwner()
+        {
+            yield return null;
+            if (how == "hide") host.GameObject.SetActive(false);
+            else host.StopAllRoutines();
+        }
+        var routine = host.StartRoutine(HidesItsOwner());
+
+        engine.Step();
+        engine.Step();
+
+        Assert.Empty(errors);
         Assert.False(routine.IsRunning);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooRun.Core.Record;
 using LooRun.Platform.Figures;
 
 namespace LooRun.Tests.Platform.Figures;
@@ -6,8 +7,9 @@ namespace LooRun.Tests.Platform.Figures;
 /// <summary>The shipped rigs load and carry every skin and animation name the game asks for.</summary>
 public class FigureContentTests
 {
-    private const int SkinsPerGender = 6;
-    private const int Toilets = 8;
+    // What the shop offers and a record may own: every one of them must be drawable.
+    private const int SkinsPerGender = Catalogue.SkinsPerGender;
+    private const int Toilets = Catalogue.Toilets;
 
     public static TheoryData<string> RigFiles()
     {

@@ -149,4 +149,33 @@ public class ColliderShapeTests
         Assert.True(cbox.IsSimulated);
         Assert.Same(crb, cbox.AttachedRigidbody);
     }
+
+    [Theory]
+    [InlineData(RigidbodyType2D.Dynamic)]
+    [InlineData(RigidbodyType2D.Static)]
+    public void A_rebuild_keeps_the_fixtures_of_unchanged_pieces_and_the_mass_follows_the_new_shape(RigidbodyType2D type)
+    {
+        var scene = new PhysicsScene();
+        var go = PhysicsScene.At("Two", Vector2.Zero);
+        var body = go.AddComponent<Rigidbody2D>();
+        body.bodyType = type;
+        body.useAutoMass = true;
+        body.gravityScale = 0f;
+        var collider = go.AddComponent<PolygonCollider2D>();
+        collider.density = 2f;
+        collider.paths = [[new(0, 0), new(1, 0), new(1, 1), new(0, 1)], [new(3, 0), new(4, 0), new(4, 1), new(3, 1)]];
+        scene.Spawn(go);
+        var before = collider.Fixtures.ToList();
+        Assert.Equal(2, before.Count);
+
+        // The right box grows to 1 × 2; the left one is the same piece again.
+        collider.SetShapes([collider.Shapes[0], new LooRun.Platform.Geometry.PolygonShape([new(3, 0), new(4, 0), new(4, 2), new(3, 2)])]);
+
+        Assert.Equal(2, collider.ShapeCount);
+        Assert.Single(collider.Fixtures, f => before.Contains(f));
+        Assert.All(collider.Fixtures, f => Assert.Equal(2f, f.Shape.Density));
+        if (type == RigidbodyType2D.Dynamic) Assert.Equal(2f * 3f, body.mass, 1e-4f);
+        Assert.NotNull(scene.Physics.OverlapPoint(new Vector2(3.5f, 1.5f)));
+        Assert.NotNull(scene.Physics.OverlapPoint(new Vector2(0.5f, 0.5f)));
+    }
 }

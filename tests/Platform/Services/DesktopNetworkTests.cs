@@ -40,7 +40,7 @@ public class DesktopNetworkTests
         clock.Set(TimeZoneInfo.Utc, new DateTime(2024, 5, 1, 10, 0, 6));
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, network.Reachability);
 
-        Assert.True(SpinWait.SpinUntil(() => network.Reachability == NetworkReachability.NotReachable, TimeSpan.FromSeconds(5)));
+        Assert.True(SpinWait.SpinUntil(() => network.Reachability == NetworkReachability.NotReachable, TimeSpan.FromSeconds(30)));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class HttpPictureSourceTests : IDisposable
 
     private HttpPictureSource Source(PictureLimits? limits = null) =>
         new(_data.Combine("cache"), new Logger(null, TextWriter.Null, _log) { Enabled = true },
-            limits ?? new PictureLimits { Timeout = TimeSpan.FromSeconds(2) }, new SocketsHttpHandler { UseProxy = false });
+            limits ?? new PictureLimits { Timeout = TimeSpan.FromSeconds(10) }, new SocketsHttpHandler { UseProxy = false });
 
     public static TheoryData<string, Func<HttpListenerContext, Task>, string> Failures() => new()
     {

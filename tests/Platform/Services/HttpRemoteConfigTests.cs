@@ -18,9 +18,9 @@ public sealed class HttpRemoteConfigTests : IDisposable
 
     private string CachePath => _data.Combine(RemoteConfigCache.FileName);
 
-    /// <summary>One launch's service on the shared data folder.</summary>
+    /// <summary>One launch's service on the shared data folder; a loaded test machine gets more than the 5 s a player's fetch does.</summary>
     private HttpRemoteConfig Launch(string? address, TimeSpan? timeout = null) =>
-        new(address, CachePath, new Logger(null, TextWriter.Null, _warnings), timeout: timeout);
+        new(address, CachePath, new Logger(null, TextWriter.Null, _warnings), timeout: timeout ?? TimeSpan.FromSeconds(30));
 
     private static async Task<Exception?> FetchAsync(IRemoteConfigService service)
     {

@@ -164,10 +164,13 @@ public class SliceCutterTests
     }
 
     [Fact]
-    public void Hole_below_the_minimum_area_is_filled()
+    public void Hole_below_the_minimum_area_is_filled_and_leaves_the_region_as_it_was()
     {
-        Assert.True(_cutter.Cut([Box(-1, -0.5f, 1, 0.5f)], ShapeTransform.Identity, new SliceStroke(new(0.3f, 0), new(0.3f, 0), 0.03f, RoundEnds: true), _out));
-        Assert.Equal(0, Assert.Single(_out).HoleCount);
+        var box = Box(-1, -0.5f, 1, 0.5f);
+        // The dab's hole is about 0.0007 units².
+        var cutter = new SliceCutter { MinArea = 0.001f };
+        Assert.False(cutter.Cut([box], ShapeTransform.Identity, new SliceStroke(new(0.3f, 0), new(0.3f, 0), 0.03f, RoundEnds: true), _out));
+        Assert.Same(box, Assert.Single(_out));
     }
 
     [Fact]

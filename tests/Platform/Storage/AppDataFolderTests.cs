@@ -95,10 +95,24 @@ public sealed class AppDataFolderTests
         File.WriteAllText(file, "");
         var target = Path.Combine(file, "data");
 
-        var thrown = Assert.Throws<IOException>(() => AppDataFolder.Prepare("LooRun", target));
+        var thrown = Assert.Throws<DataFolderException>(() => AppDataFolder.Prepare("LooRun", target));
 
         Assert.Contains(target, thrown.Message);
         Assert.Contains("--data-dir", thrown.Message);
+    }
+
+    [Fact]
+    public void A_file_in_place_of_the_folder_is_a_one_line_data_folder_error()
+    {
+        using var dir = new TempFolder();
+        var file = dir.Combine("data");
+        File.WriteAllText(file, "kept");
+
+        var thrown = Assert.Throws<DataFolderException>(() => AppDataFolder.Prepare("LooRun", file));
+
+        Assert.Contains(file, thrown.Message);
+        Assert.DoesNotContain('\n', thrown.Message);
+        Assert.Equal("kept", File.ReadAllText(file));
     }
 
     // The table is written with "/"; compare without caring which separator the host joins with.

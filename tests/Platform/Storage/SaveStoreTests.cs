@@ -78,6 +78,40 @@ public sealed class SaveStoreTests
         Assert.Contains("kept aside as " + Path.GetFullPath(path) + ".bad", line, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_fifo_in_place_of_the_record_is_kept_aside_without_waiting_for_a_writer()
+    {
+        if (!SpecialFiles.HaveFifos) return;
+        using var data = new TempFolder();
+        var store = In(data.Path);
+        SpecialFiles.MakeFifo(data.Path + "/slot.voP");
+
+        var loaded = await Task.Run(() => store.Load<Counter>("slot", "")).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Null(loaded);
+        Assert.Contains("not a regular file", Assert.Single(_log), StringComparison.Ordinal);
+        Assert.False(File.Exists(data.Path + "/slot.voP"));
+        store.Save(new Counter(3), "slot", "");
+        Assert.Equal(3, store.Load<Counter>("slot", "")?.Value);
+    }
+
+    [Fact]
+    public void Keeping_a_copy_aside_leaves_the_file_and_replaces_an_older_copy()
+    {
+        using var data = new TempFolder();
+        var store = In(data.Path);
+        store.Save(new Counter(9), "slot", "");
+        File.WriteAllText(data.Path + "/slot.voP.bad", "older");
+
+        var aside = store.KeepCopyAside("slot", "");
+
+        Assert.Equal(Path.GetFullPath(data.Path + "/slot.voP.bad"), aside);
+        Assert.Equal(File.ReadAllBytes(data.Path + "/slot.voP"), File.ReadAllBytes(aside!));
+        Assert.Equal(9, store.Load<Counter>("slot", "")?.Value);
+        Assert.Null(store.KeepCopyAside("none", ""));
+        Assert.Contains("could not be copied aside", Assert.Single(_log), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("data folder is a file")]
     [InlineData("record path is a folder")]

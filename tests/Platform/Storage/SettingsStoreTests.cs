@@ -184,6 +184,50 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(SettingsPath + ".bad"));
     }
 
+    /// <summary>Files the JSON parser accepts up to the point where a string is read: bad bytes inside strings and keys.</summary>
+    public static TheoryData<string, byte[]> BadBytes => new()
+    {
+        { "0xFF in a string value", Bytes("{\"string\":{\"k\":\"a", 0xFF, "\"}}") },
+        { "0xFF in a key", Bytes("{\"int\":{\"k", 0xFF, "\":1}}") },
+        { "a lone continuation byte", Bytes("{\"string\":{\"k\":\"", 0x80, "\"}}") },
+        { "an overlong slash", Bytes("{\"string\":{\"k\":\"", 0xC0, 0xAF, "\"}}") },
+        { "a surrogate encoded in UTF-8", Bytes("{\"string\":{\"k\":\"", 0xED, 0xA0, 0x80, "\"}}") },
+        { "a sequence cut short", Bytes("{\"string\":{\"k\":\"", 0xE2, 0x82, "\"}}") },
+        { "a bad byte in a section name", Bytes("{\"in", 0xFE, "t\":{}}") },
+        { "an escaped lone surrogate", Bytes("{\"string\":{\"k\":\"\\udc00\"}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBytes))]
+    public void Unreadable_bytes_are_kept_aside_with_one_log_line_and_the_store_starts_empty(string name, byte[] bytes)
+    {
+        File.WriteAllBytes(SettingsPath, bytes);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("k"), name);
+        Assert.Equal(bytes, File.ReadAllBytes(SettingsPath + ".bad"));
+        Assert.Single(_log.ErrorLines);
+        // A restart finds a sound file, not the same bad bytes again.
+        store.SetInt("k", 1);
+        Assert.Equal(1, Open().GetInt("k"));
+        Assert.Single(_log.ErrorLines);
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_file_is_kept_aside_without_waiting_for_a_writer()
+    {
+        if (!SpecialFiles.HaveFifos) return;
+        SpecialFiles.MakeFifo(SettingsPath);
+
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(File.Exists(SettingsPath));
+        Assert.Contains(_log.ErrorLines, l => l.Contains("not a regular file"));
+        store.SetInt("k", 1);
+        Assert.Equal(1, Open().GetInt("k"));
+    }
+
     [Fact]
     public void A_hand_edited_file_is_read()
     {
@@ -243,4 +287,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => store.HasKey(null!));
         Assert.False(store.HasKey("k"));
     }
+
+    private static byte[] Bytes(params object[] parts) =>
+        parts.SelectMany(p => p is string text ? System.Text.Encoding.UTF8.GetBytes(text) : [(byte)(int)p]).ToArray();
 }

@@ -5,6 +5,7 @@ using LooRun.Platform.Tweening;
 
 namespace LooRun.Tests.Platform.Tweening;
 
+[Collection(AllocationCollection.Name)]
 public class TweenManagerTests
 {
     private readonly TweenManager _tweens = new();
@@ -269,7 +270,8 @@ public class TweenManagerTests
             _tweens.RotateTo(() => angle, v => angle = v, 10f, 100f);
             _tweens.FadeTo(() => tint, v => tint = v, 0f, 100f);
         }
-        Run(3, 1f / 60f, 1f / 60f);
+        // Past the runtime's tier-up thresholds, so recompiling the update does not land inside the measurement.
+        Run(200, 1f / 60f, 1f / 60f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(100, 1f / 60f, 1f / 60f);

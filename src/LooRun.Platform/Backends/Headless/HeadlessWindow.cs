@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooRun.Platform.Core;
 using LooRun.Platform.Rendering.Backend;
 
 namespace LooRun.Platform.Backends.Headless;
@@ -18,6 +19,8 @@ public sealed class HeadlessWindow : IWindow
     public RectF GameArea => new(0, 0, ScreenSize.X, ScreenSize.Y);
     public Vector2 ScreenSize { get; }
     public WindowMode Mode { get; private set; }
+    /// <summary>A desktop monitor's usual density unless a test sets another.</summary>
+    public float Dpi { get; set; } = ScreenInfo.DesktopDpi;
     public int TargetFps { get; set; } = 60;
 
     public event Action<WindowMode>? ModeChanged;

@@ -42,6 +42,10 @@ internal sealed class RaylibInput
                 case KeyboardKey.Enter or KeyboardKey.KpEnter:
                     input.FeedKey(alt ? Key.AltEnter : Key.Enter);
                     break;
+                case KeyboardKey.E: input.FeedKey(Key.E); break;
+                case KeyboardKey.Q: input.FeedKey(Key.Q); break;
+                case KeyboardKey.U: input.FeedKey(Key.U); break;
+                case KeyboardKey.F: input.FeedKey(Key.F); break;
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LooRun.Platform.Core;
 using LooRun.Platform.Rendering.Backend;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -22,6 +23,19 @@ internal sealed class RaylibWindow : IWindow
     public RectF GameArea => Letterbox.Fit(DrawableSize);
     public Vector2 ScreenSize => GameArea.Size;
     public WindowMode Mode { get; private set; }
+
+    /// <summary>The monitor's pixels over its physical width; where it reports no size (a virtual display), the desktop's scale of 96.</summary>
+    public float Dpi
+    {
+        get
+        {
+            var monitor = RL.GetCurrentMonitor();
+            var millimetres = RL.GetMonitorPhysicalWidth(monitor);
+            var pixels = RL.GetMonitorWidth(monitor);
+            if (millimetres > 0 && pixels > 0) return pixels / (millimetres / 25.4f);
+            return ScreenInfo.DesktopDpi * RL.GetWindowScaleDPI().X;
+        }
+    }
 
     /// <summary>Full path of the screenshot to write at the end of the current frame, if one was asked for.</summary>
     public string? PendingScreenshot { get; set; }

@@ -22,7 +22,7 @@ public static class LevelTableReader
     }
 
     /// <summary>
-    /// Reads the table, or returns false when there is none to use: an empty text, malformed JSON, a top level that is not an object,
+    /// Reads the table, or returns false when there is none to use: an empty text, malformed JSON or broken Unicode, a top level that is not an object,
     /// "levels" missing or not an array, or a row that is not an object. The caller then falls back to its default table.
     /// </summary>
     public static bool TryParse(string? text, [NotNullWhen(true)] out LevelConfig? table)
@@ -56,6 +56,11 @@ public static class LevelTableReader
         catch (JsonException e)
         {
             return Fail("malformed JSON: " + e.Message, out problem);
+        }
+        catch (ArgumentException e) when (e.InnerException is System.Text.EncoderFallbackException)
+        {
+            // Half of a surrogate pair, as an escape in a stored or downloaded value can leave: no text the reader can take.
+            return Fail("not valid Unicode: " + e.InnerException.Message, out problem);
         }
     }
 

@@ -21,6 +21,9 @@ public static class SaveLoadSystem
     /// <inheritdoc cref="SaveStore.Load{T}"/>
     public static T? Load<T>(string key, string folder) where T : class, ISaveRecord<T> => Store.Load<T>(key, folder);
 
+    /// <inheritdoc cref="SaveStore.KeepCopyAside"/>
+    public static string? KeepCopyAside(string key, string folder) => Store.KeepCopyAside(key, folder);
+
     /// <inheritdoc cref="SaveStore.HasKey"/>
     public static bool HasKey(string key, string folder) => Store.HasKey(key, folder);
 

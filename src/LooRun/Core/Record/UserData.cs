@@ -35,7 +35,7 @@ public sealed class UserData : ISaveRecord<UserData>
         this.currentUnlockSkin = currentUnlockSkin;
     }
 
-    /// <summary>The number, from 0, of the first level not yet won; no upper bound.</summary>
+    /// <summary>The number, from 0, of the first level not yet won; it stops at <see cref="Catalogue.LevelCap"/> rather than wrap.</summary>
     public int currentLevelId { get; private set; }
 
     /// <summary>The skins owned, in the order obtained, without duplicates.</summary>
@@ -56,12 +56,29 @@ public sealed class UserData : ISaveRecord<UserData>
     {
     }
 
+    /// <summary>
+    /// Holds a record just read to what the game can hold (<see cref="RecordRepair"/>); returns what it changed, nothing
+    /// for a sound record. Saves nothing.
+    /// </summary>
+    internal IReadOnlyList<string> Repair()
+    {
+        var notes = new List<string>();
+        currentLevelId = RecordRepair.Level(currentLevelId, notes);
+        RecordRepair.OwnedSkins(_boughtSkins, notes);
+        RecordRepair.OwnedToilets(_boughtToilets, notes);
+        currentSkin = RecordRepair.SkinInUse(currentSkin, _boughtSkins, notes);
+        currentToiletId = RecordRepair.ToiletInUse(currentToiletId, _boughtToilets, notes);
+        currentUnlockSkin = RecordRepair.SkinUnlocking(currentUnlockSkin, notes);
+        return notes;
+    }
+
     /// <summary>Writes the whole record to user_data.voP; a failed write is logged and the record lives on in memory.</summary>
     public void Save() => SaveLoadSystem.Save(this, SaveKey, "");
 
-    /// <summary>Moves on to the next level (win, next, skip) and saves.</summary>
+    /// <summary>Moves on to the next level (win, next, skip) and saves; at the level cap nothing changes.</summary>
     public void FinishCurrentLevel()
     {
+        if (currentLevelId >= Catalogue.LevelCap) return;
         currentLevelId += 1;
         Save();
     }

@@ -48,8 +48,8 @@ internal static class UserDataCodec
             var version = reader.ReadInt32();
             if (version != Version) throw new InvalidDataException("save file layout " + version + " is not known (expected " + Version + ")");
 
+            // Values out of range are the repair's to fix, field by field; only the layout is judged here.
             var levelId = reader.ReadInt32();
-            if (levelId < 0) throw new InvalidDataException("negative level " + levelId);
             var skinCount = ReadCount(reader, "bought skins");
             var skins = new List<Skin>(skinCount);
             for (var i = 0; i < skinCount; i++) skins.Add(ReadSkin(reader));

@@ -15,7 +15,7 @@ public static class LevelSurvey
         game.LoadLevel(levelId);
         if (gamePlay.currentLevel is not { } level) return null;
         game.Step();
-        var pieces = level.GameObject.GetComponentsInChildren<Destructible>().Select(WorldBounds).Where(b => !b.IsEmpty).ToList();
+        var pieces = PieceBounds(level);
         var top = level.GameObject.GetComponentsInChildren<Collider2D>()
             .Select(c => c.Bounds).Where(b => !b.IsEmpty).Select(b => b.Max.Y).DefaultIfEmpty(float.NegativeInfinity).Max();
         var camera = game.Engine.MainCamera ?? throw new InvalidOperationException("The game scene has no camera.");
@@ -23,6 +23,10 @@ public static class LevelSurvey
         var view = new Aabb(rect.Position, rect.Position + rect.Size);
         return new LevelFacts(levelId, level.maxTime, level.breather, AttemptPlayer.HintCuts(game, level), pieces, top, view);
     }
+
+    /// <summary>World bounds of each destructible piece of <paramref name="level"/> as it is now.</summary>
+    public static IReadOnlyList<Aabb> PieceBounds(LooRun.Core.Level level) =>
+        level.GameObject.GetComponentsInChildren<Destructible>().Select(WorldBounds).Where(b => !b.IsEmpty).ToList();
 
     private static Aabb WorldBounds(Destructible piece)
     {

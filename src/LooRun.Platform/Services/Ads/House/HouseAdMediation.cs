@@ -1,12 +1,20 @@
+using LooRun.Platform.Services.Analytics;
+
 namespace LooRun.Platform.Services.Ads.House;
 
 /// <summary>The mediation SDK over the house network: the banner strip, and interstitial and rewarded ads on the full-screen layer.</summary>
 public sealed class HouseAdMediation : IAdMediation, IDisposable
 {
     private readonly HouseAdNetwork _network;
+    private readonly IAdRevenueLog? _revenueLog;
     private readonly Dictionary<string, HouseCreative> _ready = new();
 
-    public HouseAdMediation(HouseAdNetwork network) => _network = network;
+    /// <param name="revenueLog">Where the network keeps its own record of each paid impression and its placement, as a network's dashboard would.</param>
+    public HouseAdMediation(HouseAdNetwork network, IAdRevenueLog? revenueLog = null)
+    {
+        _network = network;
+        _revenueLog = revenueLog;
+    }
 
     public event Action? Initialized;
 
@@ -26,7 +34,7 @@ public sealed class HouseAdMediation : IAdMediation, IDisposable
                 _network.OpenLink(creative.Link);
                 Post(() => Banner.RaiseClicked(unit, Info(unit, HouseAdFormat.Banner)));
             },
-            _ => Post(() => Banner.RaiseRevenuePaid(unit, Info(unit, HouseAdFormat.Banner)))));
+            _ => Post(() => Paid(Banner.RaiseRevenuePaid, unit, Info(unit, HouseAdFormat.Banner), "Banner"))));
         LoadBanner(unit);
     }
 
@@ -40,13 +48,13 @@ public sealed class HouseAdMediation : IAdMediation, IDisposable
 
     public void LoadInterstitial(string unit) => LoadFullScreen(unit, HouseAdFormat.Interstitial, Interstitial);
     public bool IsInterstitialReady(string unit) => IsReady(unit);
-    public void ShowInterstitial(string unit, string placement) => Show(unit, HouseAdFormat.Interstitial, Interstitial, null);
+    public void ShowInterstitial(string unit, string placement) => Show(unit, placement, HouseAdFormat.Interstitial, Interstitial, null);
 
     public void LoadRewardedAd(string unit) => LoadFullScreen(unit, HouseAdFormat.Rewarded, Rewarded);
     public bool IsRewardedAdReady(string unit) => IsReady(unit);
 
     public void ShowRewardedAd(string unit, string placement) =>
-        Show(unit, HouseAdFormat.Rewarded, Rewarded, () => Post(() => Rewarded.RaiseReceivedReward(unit, new AdReward("reward", 1), Info(unit, HouseAdFormat.Rewarded))));
+        Show(unit, placement, HouseAdFormat.Rewarded, Rewarded, () => Post(() => Rewarded.RaiseReceivedReward(unit, new AdReward("reward", 1), Info(unit, HouseAdFormat.Rewarded))));
 
     public void Dispose() => _network.Dispose();
 
@@ -73,7 +81,7 @@ public sealed class HouseAdMediation : IAdMediation, IDisposable
         lock (_ready) return _ready.ContainsKey(unit);
     }
 
-    private void Show(string unit, HouseAdFormat format, FullScreenAdEvents events, Action? onReward)
+    private void Show(string unit, string placement, HouseAdFormat format, FullScreenAdEvents events, Action? onReward)
     {
         var info = Info(unit, format);
         if (_network.Layer.CoversScreen)
@@ -100,8 +108,14 @@ public sealed class HouseAdMediation : IAdMediation, IDisposable
         Post(() =>
         {
             events.RaiseDisplayed(unit, info);
-            events.RaiseRevenuePaid(unit, info);
+            Paid(events.RaiseRevenuePaid, unit, info, placement);
         });
+    }
+
+    private void Paid(Action<string, AdInfo> raiseRevenuePaid, string unit, AdInfo info, string placement)
+    {
+        _revenueLog?.RecordImpression(info.AdFormat, placement, info.NetworkName, unit, info.Revenue);
+        raiseRevenuePaid(unit, info);
     }
 
     private AdInfo Info(string unit, HouseAdFormat format) =>
