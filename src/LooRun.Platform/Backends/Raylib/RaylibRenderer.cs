@@ -23,8 +23,9 @@ internal sealed class RaylibRenderer : MeshRenderer, IDisposable
     public RaylibRenderer(RaylibWindow window)
     {
         _window = window;
-        // A multisampled window smooths edges; a layer drawn twice as fine and averaged down matches it.
-        LayerScale = Environment.GetEnvironmentVariable("LAYER1") is null && GlEntryPoints.Samples() > 1 ? 2 : 1;
+        // A window that smooths edges is matched by a layer drawn twice as fine and averaged down; one that does not
+        // (some software rasterisers even when multisampled) by a layer of its own size, a quarter of the work to redraw.
+        LayerScale = EdgeSmoothing.InWindow() ? 2 : 1;
     }
 
     protected override int LayerScale { get; }
