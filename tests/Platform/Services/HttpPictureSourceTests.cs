@@ -43,15 +43,17 @@ public sealed class HttpPictureSourceTests : IDisposable
     [MemberData(nameof(Failures))]
     public async Task A_bad_answer_gives_no_picture_and_says_why(string what, Func<HttpListenerContext, Task> answer, string reason)
     {
+        // Only the stalls are timed: on a loaded machine a quick answer may take longer than their short limit.
+        var stall = reason.Contains("within", StringComparison.Ordinal);
         using var server = new LoopbackServer(answer);
-        using var source = Source(new PictureLimits { MaxBytes = 4096, Timeout = TimeSpan.FromSeconds(0.5) });
+        using var source = Source(new PictureLimits { MaxBytes = 4096, Timeout = TimeSpan.FromSeconds(stall ? 0.5 : 10) });
         var watch = System.Diagnostics.Stopwatch.StartNew();
 
         var result = await source.Fetch(server.Root + "promo.png");
 
         Assert.Null(result.Picture);
         Assert.Contains(reason, result.Failure);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"{what} took {watch.Elapsed}");
+        if (stall) Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"{what} took {watch.Elapsed}");
         Assert.Contains(reason, _log.ToString());
     }
 
