@@ -126,7 +126,10 @@ public class LocalEventStoreTests
         Assert.True(store.Dropped > 0);
         Assert.Equal(10_101, store.Written + store.Dropped);
         Assert.Contains("the disk is full", log.ToString());
-        Assert.Contains(store.Dropped + " analytics records were dropped: the disk is full.", log.ToString());
+        // The count is reported as it grows, so a slow writer may say it over more than one line.
+        var reported = System.Text.RegularExpressions.Regex.Matches(log.ToString(), @"(\d+) analytics records were dropped: the disk is full\.")
+            .Sum(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(store.Dropped, reported);
         Assert.Contains(0L, Read(folder).Select(r => r.Record.Find("n")!.Value.Integer));
     }
 
